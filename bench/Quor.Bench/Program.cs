@@ -1,0 +1,1 @@
+Console.WriteLine("usage: Quor.Bench <physics|relay|latejoin|draw|map>");

@@ -1,0 +1,1 @@
+Console.WriteLine("Quor server: not built yet.");
