@@ -129,6 +129,20 @@ public class TimingHelpersTests : IDisposable
     }
 
     [Fact]
+    public void Interval_whose_action_throws_stops_ticking_with_an_error_in_the_log()
+    {
+        var calls = 0;
+        Interval.Start(() =>
+        {
+            calls++;
+            throw new IOException("disk full");
+        }, 0.5f);
+        test.StepSeconds(2f);
+        Assert.Equal(1, calls);
+        Assert.Contains(test.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("disk full"));
+    }
+
+    [Fact]
     public void Timers_halt_while_the_time_scale_is_zero()
     {
         var intervalCalls = 0;

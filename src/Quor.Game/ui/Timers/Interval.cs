@@ -1,6 +1,4 @@
 using System.Collections;
-using Quor.Game.UI;
-
 namespace Quor.Timers;
 
 /// <summary>
@@ -41,15 +39,8 @@ public sealed class Interval : Behaviour
         while (true)
         {
             yield return new WaitForSeconds(interval);
-            try
-            {
-                action?.Invoke();
-            }
-            catch (Exception e)
-            {
-                // One failing tick must not end a timer that others rely on (the autosave, events).
-                Logging.Error("Interval action failed: " + e.Message);
-            }
+            // An action that throws ends the ticking (the error is logged); callers start a new timer to resume.
+            action?.Invoke();
             if (!enabled) yield break;
         }
     }
