@@ -1,0 +1,406 @@
+using Quor.Network.Transports;
+using Quor.Network.Wire;
+
+namespace Quor.Network.Server;
+
+/// <summary>
+/// The room server core. It knows nothing of sockets: a transport delivers connections and packets to it, and
+/// its host calls <see cref="Tick"/> after every poll. Single-threaded: every call comes from the host's loop.
+/// A malformed, oversized or hostile message costs its sender the connection and nothing else.
+/// </summary>
+public sealed class RoomServer : ITransportListener
+{
+    private readonly Dictionary<IConnection, ServerPeer> _peers = new();
+    private readonly Dictionary<string, Lobby> _lobbies = new(StringComparer.Ordinal);
+    private readonly List<ServerPeer> _toFlush = new();
+    private readonly HashSet<string> _serverOnlyKeys;
+    private readonly TimeProvider _time;
+    private readonly long _start;
+    private readonly Action<string> _log;
+    private int _roomCount;
+
+    public RoomServer(RoomServerSettings settings, TimeProvider? time = null, Action<string>? log = null, Random? random = null)
+    {
+        Settings = settings;
+        _time = time ?? TimeProvider.System;
+        _start = _time.GetTimestamp();
+        _log = log ?? (_ => { });
+        Random = random ?? new Random();
+        Events = new EventEncoder(settings);
+        _serverOnlyKeys = new HashSet<string>(settings.ServerOnlyPlayerKeys, StringComparer.Ordinal);
+    }
+
+    public RoomServerSettings Settings { get; }
+
+    public int ConnectionCount => _peers.Count;
+
+    public int RoomCount => _roomCount;
+
+    internal EventEncoder Events { get; }
+
+    internal Random Random { get; }
+
+    internal bool HasRoomForAnotherRoom => _roomCount < Settings.MaxRooms;
+
+    /// <summary>Milliseconds since the server started; stamps calls and instantiations.</summary>
+    internal int Timestamp => (int)ElapsedMs;
+
+    private long ElapsedMs => (long)_time.GetElapsedTime(_start).TotalMilliseconds;
+
+    /// <summary>Room lists that are due, then every outbox with something in it; true when anything was sent.</summary>
+    public bool Tick()
+    {
+        var now = ElapsedMs;
+        foreach (var lobby in _lobbies.Values)
+            lobby.Tick(now);
+        foreach (var peer in _toFlush)
+        {
+            peer.FlushPending = false;
+            peer.Outbox.Flush();
+        }
+        var sent = _toFlush.Count > 0;
+        _toFlush.Clear();
+        return sent;
+    }
+
+    /// <summary>
+    /// Sets a property that only the server writes (such as the staff flag) on every connected player with this
+    /// user id, and tells their rooms. For the host process, after it has checked who the player is.
+    /// </summary>
+    public void SetServerPlayerProperty(string userId, string key, object? value)
+    {
+        var changes = new PropertyTable { [key] = value };
+        foreach (var peer in _peers.Values.Where(p => p.UserId == userId).ToList())
+            ApplyPlayerProperties(peer, changes);
+    }
+
+    public void OnConnected(IConnection connection)
+    {
+        var now = _time.GetTimestamp();
+        var frequency = _time.TimestampFrequency;
+        _peers[connection] = new ServerPeer(connection,
+            new TokenBucket(Settings.MessagesPerSecond, Settings.MessageBurst, now, frequency),
+            new TokenBucket(Settings.BytesPerSecond, Settings.ByteBurst, now, frequency));
+    }
+
+    public void OnDisconnected(IConnection connection, TransportCloseReason reason, byte code)
+    {
+        if (_peers.TryGetValue(connection, out var peer))
+            Forget(peer);
+    }
+
+    public void OnReceived(IConnection connection, ReadOnlySpan<byte> packet, Delivery delivery)
+    {
+        if (!_peers.TryGetValue(connection, out var peer) || peer.IsClosed)
+            return;
+        var now = _time.GetTimestamp();
+        if (!peer.Bytes.TryTake(packet.Length, now))
+        {
+            ClosePeer(peer, DisconnectCause.RateLimited);
+            return;
+        }
+        try
+        {
+            while (!peer.IsClosed && Frames.TryReadNext(ref packet, out var frame))
+            {
+                if (!peer.Messages.TryTake(1, now))
+                {
+                    ClosePeer(peer, DisconnectCause.RateLimited);
+                    return;
+                }
+                if (frame.Length > Settings.MaxMessageBytes)
+                    throw new ProtocolViolationException($"Message of {frame.Length} bytes.");
+                Handle(peer, frame, delivery);
+            }
+        }
+        catch (Exception e) when (e is WireFormatException or ProtocolViolationException)
+        {
+            _log($"Closing connection {connection.Id}: {e.Message}");
+            ClosePeer(peer, DisconnectCause.ProtocolViolation);
+        }
+        catch (Exception e)
+        {
+            _log($"Closing connection {connection.Id} after a server error: {e}");
+            ClosePeer(peer, DisconnectCause.ServerError);
+        }
+    }
+
+    internal void Send(ServerPeer peer, ReadOnlySpan<byte> frame, Delivery delivery = Delivery.Reliable)
+    {
+        if (peer.IsClosed)
+            return;
+        peer.Outbox.Enqueue(frame, delivery);
+        if (!peer.FlushPending)
+        {
+            peer.FlushPending = true;
+            _toFlush.Add(peer);
+        }
+    }
+
+    internal void Refuse(ServerPeer peer, ErrorCode code, string message) =>
+        Send(peer, Events.Failure(MessageType.Refused, code, message));
+
+    /// <summary>Closes a connection from the server's side; the room carries on without the peer.</summary>
+    internal void ClosePeer(ServerPeer peer, DisconnectCause cause)
+    {
+        if (peer.IsClosed)
+            return;
+        Forget(peer);
+        peer.Outbox.Flush();
+        peer.Connection.Close((byte)cause);
+    }
+
+    internal void RoomAdded() => _roomCount++;
+
+    internal void RoomRemoved() => _roomCount--;
+
+    private void Forget(ServerPeer peer)
+    {
+        peer.IsClosed = true;
+        _peers.Remove(peer.Connection);
+        peer.Room?.Remove(peer);
+        if (peer.Lobby is not { } lobby)
+            return;
+        if (peer.ListensToLobby)
+            lobby.RemoveListener(peer);
+        // Versions come from clients: a lobby lives only while someone of its version is connected.
+        if (--lobby.PeerCount == 0)
+            _lobbies.Remove(lobby.Version);
+    }
+
+    private void Handle(ServerPeer peer, ReadOnlySpan<byte> frame, Delivery delivery)
+    {
+        var reader = new WireReader(frame);
+        var type = (MessageType)reader.ReadByte();
+        if (delivery == Delivery.Unreliable && type != MessageType.State)
+            throw new ProtocolViolationException($"{type} sent unreliably.");
+        if (type == MessageType.Hello)
+        {
+            Hello(peer, ref reader);
+            return;
+        }
+        var lobby = peer.Lobby ?? throw new ProtocolViolationException($"{type} before hello.");
+        switch (type)
+        {
+            case MessageType.JoinLobby:
+                reader.EnsureEnd();
+                if (peer.Room is null)
+                    lobby.AddListener(peer);
+                else
+                    Refuse(peer, ErrorCode.AlreadyInRoom, "Leave the room before joining the lobby.");
+                break;
+            case MessageType.LeaveLobby:
+                reader.EnsureEnd();
+                lobby.RemoveListener(peer);
+                break;
+            case MessageType.CreateRoom:
+            {
+                var name = ReadName(ref reader, Settings.MaxNameLength);
+                var options = RoomOptions.ReadFrom(ref reader);
+                reader.EnsureEnd();
+                if (CheckOutsideRoom(peer))
+                    lobby.CreateRoom(peer, name, options);
+                break;
+            }
+            case MessageType.JoinRoom:
+            {
+                var name = ReadName(ref reader, Settings.MaxNameLength);
+                var authKey = reader.ReadOptionalString();
+                reader.EnsureEnd();
+                if (CheckOutsideRoom(peer))
+                    lobby.JoinRoom(peer, name, authKey);
+                break;
+            }
+            case MessageType.JoinOrCreateRoom:
+            {
+                var name = ReadName(ref reader, Settings.MaxNameLength);
+                var options = RoomOptions.ReadFrom(ref reader);
+                var authKey = reader.ReadOptionalString();
+                reader.EnsureEnd();
+                if (CheckOutsideRoom(peer))
+                    lobby.JoinOrCreateRoom(peer, name, options, authKey);
+                break;
+            }
+            case MessageType.JoinRandomRoom:
+            {
+                var filter = reader.ReadTable();
+                reader.EnsureEnd();
+                if (CheckOutsideRoom(peer))
+                    lobby.JoinRandomRoom(peer, filter);
+                break;
+            }
+            case MessageType.LeaveRoom:
+                reader.EnsureEnd();
+                if (peer.Room is { } left)
+                {
+                    left.Remove(peer);
+                    Send(peer, Events.Simple(MessageType.LeftRoom));
+                }
+                break;
+            case MessageType.SetPlayerProperties:
+            {
+                var changes = reader.ReadTable();
+                reader.EnsureEnd();
+                foreach (var key in _serverOnlyKeys)
+                    changes.Remove(key);
+                if (peer.Properties.CountAfterMerge(changes) > Settings.MaxPropertiesPerTable)
+                    Refuse(peer, ErrorCode.InvalidRequest, "Too many player properties.");
+                else if (changes.Count > 0)
+                    ApplyPlayerProperties(peer, changes);
+                break;
+            }
+            default:
+                HandleInRoom(peer, type, ref reader);
+                break;
+        }
+    }
+
+    private void HandleInRoom(ServerPeer peer, MessageType type, ref WireReader reader)
+    {
+        switch (type)
+        {
+            case MessageType.SetRoomProperties:
+            {
+                var changes = reader.ReadTable();
+                reader.EnsureEnd();
+                RoomOf(peer)?.SetProperties(peer, changes);
+                break;
+            }
+            case MessageType.SetMasterClient:
+            {
+                var actor = reader.ReadInt32();
+                reader.EnsureEnd();
+                RoomOf(peer)?.SetMasterClient(peer, actor);
+                break;
+            }
+            case MessageType.CloseConnection:
+            {
+                var actor = reader.ReadInt32();
+                reader.EnsureEnd();
+                RoomOf(peer)?.CloseConnection(peer, actor);
+                break;
+            }
+            case MessageType.Rpc:
+            {
+                var viewId = reader.ReadInt32();
+                var method = ReadName(ref reader, Settings.MaxIdentifierLength);
+                var kind = (RpcTargetKind)reader.ReadByte();
+                var targetActor = reader.ReadInt32();
+                var buffered = reader.ReadBool();
+                var args = reader.ReadValuesRaw();
+                reader.EnsureEnd();
+                var target = new RpcTarget(kind, targetActor);
+                if (!Enum.IsDefined(kind) || (buffered && !target.CanBeBuffered))
+                    throw new ProtocolViolationException($"Invalid call target {kind}, buffered {buffered}.");
+                RoomOf(peer)?.Rpc(peer, viewId, method, target, buffered, args);
+                break;
+            }
+            case MessageType.Instantiate:
+            {
+                var resourcePath = ReadName(ref reader, Settings.MaxIdentifierLength);
+                var position = reader.ReadVector3();
+                var rotation = reader.ReadQuaternion();
+                var scope = (ObjectScope)reader.ReadByte();
+                var firstViewId = reader.ReadInt32();
+                var viewCount = reader.ReadInt32();
+                var data = reader.ReadValuesRaw();
+                reader.EnsureEnd();
+                if (!Enum.IsDefined(scope))
+                    throw new ProtocolViolationException($"Invalid object scope {scope}.");
+                RoomOf(peer)?.Instantiate(peer, resourcePath, position, rotation, scope, firstViewId, viewCount, data);
+                break;
+            }
+            case MessageType.Destroy:
+            {
+                var viewId = reader.ReadInt32();
+                reader.EnsureEnd();
+                RoomOf(peer)?.Destroy(peer, viewId);
+                break;
+            }
+            case MessageType.TransferOwnership:
+            {
+                var viewId = reader.ReadInt32();
+                var newOwner = reader.ReadInt32();
+                reader.EnsureEnd();
+                RoomOf(peer)?.TransferOwnership(peer, viewId, newOwner);
+                break;
+            }
+            case MessageType.RequestOwnership:
+            {
+                var viewId = reader.ReadInt32();
+                reader.EnsureEnd();
+                RoomOf(peer)?.RequestOwnership(peer, viewId);
+                break;
+            }
+            case MessageType.State:
+            {
+                var viewId = reader.ReadInt32();
+                var values = reader.ReadValuesRaw();
+                reader.EnsureEnd();
+                // A state that crosses a room change is dropped without a word: it is unreliable anyway.
+                peer.Room?.State(peer, viewId, values);
+                break;
+            }
+            default:
+                throw new ProtocolViolationException($"Unknown message type {(byte)type}.");
+        }
+    }
+
+    private void Hello(ServerPeer peer, ref WireReader reader)
+    {
+        if (peer.HasSaidHello)
+            throw new ProtocolViolationException("Second hello.");
+        var version = ReadName(ref reader, Settings.MaxNameLength);
+        var nickName = ReadOptionalName(ref reader);
+        var userId = ReadOptionalName(ref reader);
+        reader.EnsureEnd();
+        peer.NickName = nickName;
+        peer.UserId = userId;
+        if (!_lobbies.TryGetValue(version, out var lobby))
+            _lobbies[version] = lobby = new Lobby(this, version);
+        peer.Lobby = lobby;
+        lobby.PeerCount++;
+        Send(peer, Events.Welcome(Timestamp));
+    }
+
+    private void ApplyPlayerProperties(ServerPeer peer, PropertyTable changes)
+    {
+        peer.Properties.Merge(changes);
+        if (peer.Room is { } room)
+            room.BroadcastPlayerProperties(peer, changes);
+        else
+            Send(peer, Events.PropertiesChanged(MessageType.PlayerPropertiesChanged, peer.ActorNumber, changes));
+    }
+
+    private bool CheckOutsideRoom(ServerPeer peer)
+    {
+        if (peer.Room is null)
+            return true;
+        Send(peer, Events.Failure(MessageType.JoinFailed, ErrorCode.AlreadyInRoom, "Already in a room."));
+        return false;
+    }
+
+    private Room? RoomOf(ServerPeer peer)
+    {
+        if (peer.Room is null)
+            Refuse(peer, ErrorCode.NotInRoom, "Not in a room.");
+        return peer.Room;
+    }
+
+    private static string ReadName(ref WireReader reader, int maxLength)
+    {
+        var name = reader.ReadString();
+        if (name.Length == 0 || name.Length > maxLength)
+            throw new ProtocolViolationException($"Name of {name.Length} characters.");
+        return name;
+    }
+
+    /// <summary>Nicknames and user ids may be absent or empty; the game decides what to do with such players.</summary>
+    private string? ReadOptionalName(ref WireReader reader)
+    {
+        var name = reader.ReadOptionalString();
+        if (name?.Length > Settings.MaxNameLength)
+            throw new ProtocolViolationException($"Name of {name.Length} characters.");
+        return name;
+    }
+}

@@ -1,0 +1,19 @@
+namespace Quor.Network.Server;
+
+/// <summary>Rate limit: refills <paramref name="perSecond"/> tokens a second up to <paramref name="burst"/>.</summary>
+internal sealed class TokenBucket(double perSecond, double burst, long startTimestamp, long frequency)
+{
+    private readonly double _burst = burst;
+    private double _tokens = burst;
+    private long _last = startTimestamp;
+
+    public bool TryTake(double amount, long timestamp)
+    {
+        _tokens = Math.Min(_burst, _tokens + (timestamp - _last) * perSecond / frequency);
+        _last = timestamp;
+        if (_tokens < amount)
+            return false;
+        _tokens -= amount;
+        return true;
+    }
+}

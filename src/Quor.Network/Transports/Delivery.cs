@@ -1,0 +1,10 @@
+namespace Quor.Network.Transports;
+
+public enum Delivery : byte
+{
+    /// <summary>Arrives once and in order; may be split over several packets.</summary>
+    Reliable,
+
+    /// <summary>May be lost, never arrives out of order; must fit one packet.</summary>
+    Unreliable,
+}

@@ -1,0 +1,9 @@
+namespace Quor.Network.Transports;
+
+internal enum InMemoryEventKind : byte
+{
+    ConnectRequest,
+    Connected,
+    Received,
+    Disconnected,
+}

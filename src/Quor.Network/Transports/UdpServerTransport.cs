@@ -1,0 +1,57 @@
+using System.Net;
+using LiteNetLib;
+
+namespace Quor.Network.Transports;
+
+/// <summary>
+/// The server's UDP transport. LiteNetLib runs its socket and logic threads; events are only handed over in
+/// <see cref="Poll"/>, on the server's own loop, so the room state needs no locks.
+/// </summary>
+public sealed class UdpServerTransport : IServerTransport
+{
+    private readonly IPAddress _address;
+    private readonly int _port;
+    private readonly UdpTransportSettings _settings;
+    private readonly UdpEventListener _events;
+    private LiteNetManager? _manager;
+
+    public UdpServerTransport(IPAddress address, int port, UdpTransportSettings settings)
+    {
+        _address = address;
+        _port = port;
+        _settings = settings;
+        _events = new UdpEventListener(OnConnectionRequest);
+    }
+
+    /// <summary>The bound port; the chosen one when the settings asked for port 0.</summary>
+    public int LocalPort => _manager?.LocalPort ?? throw new InvalidOperationException("The transport has not started.");
+
+    public void Start(ITransportListener listener)
+    {
+        if (_address.AddressFamily != System.Net.Sockets.AddressFamily.InterNetwork)
+            throw new ArgumentException($"Only IPv4 addresses can be bound, not {_address}.");
+        _events.Listener = listener;
+        _manager = _events.CreateManager(_settings);
+        if (!_manager.Start(_address, IPAddress.IPv6None, _port))
+            throw new InvalidOperationException($"Could not bind UDP {_address}:{_port}.");
+    }
+
+    private void OnConnectionRequest(LiteConnectionRequest request)
+    {
+        if (_manager is null || _manager.ConnectedPeersCount >= _settings.MaxConnections)
+            request.Reject();
+        else
+            request.AcceptIfKey(_settings.ConnectionKey);
+    }
+
+    public void Poll() => _manager?.PollEvents();
+
+    public void Flush() => _manager?.TriggerUpdate();
+
+    public void Dispose()
+    {
+        _manager?.Stop();
+        _manager = null;
+        _events.Listener = null;
+    }
+}
