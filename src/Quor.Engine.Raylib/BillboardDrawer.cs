@@ -66,15 +66,16 @@ internal sealed class BillboardDrawer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    /// <summary>Corners in order around the quad, with texture corners (0,0), (0,1), (1,1), (1,0).</summary>
+    /// <summary>
+    /// Corners in order around the quad, with texture corners (0,0), (0,1), (1,1), (1,0). Raylib keeps the texture set
+    /// before a begin only while the drawing mode stays the same, so everything here is drawn as quads.
+    /// </summary>
     private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color ca, Color cb, Color cc, Color cd)
     {
-        Rlgl.CheckRenderBatchLimit(6);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(DrawMode.Quads);
         Vertex(a, ca, 0, 0);
         Vertex(b, cb, 0, 1);
-        Vertex(c, cc, 1, 1);
-        Vertex(a, ca, 0, 0);
         Vertex(c, cc, 1, 1);
         Vertex(d, cd, 1, 0);
         Rlgl.End();
