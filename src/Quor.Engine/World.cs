@@ -30,6 +30,8 @@ public sealed class World : IDisposable
         ObscuredPrefs = new PreferenceStore(Path.Combine(Folders.Prefs, "obscured.json"), Log,
             ObscuredCipher.FromSettings(Settings, Folders));
         Physics = new Physics.PhysicsWorld(this);
+        Input = new Input.InputState();
+        Audio = new Audio.AudioSystem(this);
     }
 
     /// <summary>The world being ticked on this thread; fails loudly when there is none.</summary>
@@ -60,6 +62,12 @@ public sealed class World : IDisposable
     public PreferenceStore ObscuredPrefs { get; }
 
     public Physics.PhysicsWorld Physics { get; }
+
+    /// <summary>Keys, pointer, touches and axes, fed by the window backend or a test.</summary>
+    public Input.InputState Input { get; }
+
+    /// <summary>Sound sources heard from the listener; audible when the window backend sets an output.</summary>
+    public Audio.AudioSystem Audio { get; }
 
     /// <summary>Draws the frame; set by a window backend, absent in headless worlds.</summary>
     public IFrameRenderer? Renderer { get; set; }
@@ -95,14 +103,15 @@ public sealed class World : IDisposable
     public void MakeCurrent() => current = this;
 
     /// <summary>
-    /// One frame: starts, physics steps due, network events, updates, coroutines, late updates,
-    /// drawing, end-of-frame coroutines, pending destroys and a requested scene load.
+    /// One frame: input, starts, physics steps due, network events, updates, coroutines, late updates,
+    /// drawing, sound, end-of-frame coroutines, pending destroys and a requested scene load.
     /// </summary>
     public void RunFrame(float deltaTime)
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
         using var scope = Enter();
         Clock.BeginFrame(deltaTime);
+        Input.BeginFrame(deltaTime);
         Objects.RunPendingStarts();
         RunFixedSteps();
         NetworkEvents?.Invoke();
@@ -111,6 +120,7 @@ public sealed class World : IDisposable
         Coroutines.Resume(CoroutinePhase.Frame);
         Objects.RunUpdates(FramePhase.LateUpdate);
         Renderer?.Render(this);
+        Audio.Update(deltaTime);
         Coroutines.Resume(CoroutinePhase.EndOfFrame);
         Objects.DestroyPending();
         Scenes.LoadPending();

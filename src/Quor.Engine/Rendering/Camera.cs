@@ -74,6 +74,12 @@ public sealed class Camera : Behaviour
         return new Vector3((ndcX + 1f) * 0.5f * pixelWidth, (ndcY + 1f) * 0.5f * pixelHeight, local.Z);
     }
 
+    /// <summary>Draws this camera now, into its target texture when it has one; headless worlds draw nothing.</summary>
+    public void Render()
+    {
+        if (World.Renderer is ICameraRenderer renderer) renderer.RenderCamera(this);
+    }
+
     /// <summary>Row-vector view matrix of this engine's space (left-handed, looking along +Z).</summary>
     public Matrix4x4 worldToCameraMatrix =>
         Matrix4x4.CreateTranslation(-transform.position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(transform.rotation));

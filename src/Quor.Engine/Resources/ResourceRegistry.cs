@@ -11,7 +11,8 @@ public sealed class ResourceRegistry
     private readonly World world;
     private readonly SortedDictionary<string, Func<GameObject>> builders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GameObject> loaded = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Func<string>> texts = new(StringComparer.Ordinal);
+    private readonly Dictionary<(Type, string), Func<object>> assetMakers = new();
+    private readonly Dictionary<(Type, string), object> assets = new();
 
     internal ResourceRegistry(World world) => this.world = world;
 
@@ -27,16 +28,6 @@ public sealed class ResourceRegistry
 
     public bool Contains(string path) => builders.ContainsKey(path);
 
-    /// <summary>Registers a text resource (a language table, a data file), read when loaded.</summary>
-    public void RegisterText(string path, Func<string> read)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(path);
-        texts[path] = read;
-    }
-
-    /// <summary>The text of a text resource, or null when there is none.</summary>
-    public string? LoadText(string path) => texts.TryGetValue(path, out var read) ? read() : null;
-
     /// <summary>The template of a path, built once and kept outside the scene; null when there is no such resource.</summary>
     public GameObject? Load(string path)
     {
@@ -50,6 +41,25 @@ public sealed class ResourceRegistry
         template.ResourcePath = path;
         loaded.Add(path, template);
         return template;
+    }
+
+    /// <summary>Registers (or replaces) how to make a resource that is not an object (a clip, a texture); it is made once, when first loaded.</summary>
+    public void RegisterAsset<T>(string path, Func<T> make) where T : class
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        assetMakers[(typeof(T), path)] = make;
+        assets.Remove((typeof(T), path));
+    }
+
+    /// <summary>The resource of a kind at a path, or null when there is none.</summary>
+    public T? LoadAsset<T>(string path) where T : class
+    {
+        var key = (typeof(T), path);
+        if (assets.TryGetValue(key, out var asset)) return (T)asset;
+        if (!assetMakers.TryGetValue(key, out var make)) return null;
+        asset = make();
+        assets.Add(key, asset);
+        return (T)asset;
     }
 
     /// <summary>The templates under a folder ("Props/Primitive"), in path order.</summary>

@@ -86,7 +86,7 @@ public static class Strings
 
     public static void LoadLanguageResource(string language)
     {
-        var text = World.Current.Resources.LoadText("lang_" + language);
+        var text = World.Current.Resources.LoadAsset<string>("lang_" + language);
         if (text is null) return;
         LoadJson(JsonText.ParseObject(text));
     }

@@ -33,7 +33,7 @@ public class StringsTests : IDisposable
     [Fact]
     public void A_language_with_one_member_changes_only_that_key_and_bad_members_are_skipped_with_a_warning()
     {
-        test.World.Resources.RegisterText("lang_Portuguese", () => "{\"STRING_QUIT\":\"Sair\",\"STRING_NEW\":\"Novo\",\"STRING_BAD\":3}");
+        test.World.Resources.RegisterAsset("lang_Portuguese", () => "{\"STRING_QUIT\":\"Sair\",\"STRING_NEW\":\"Novo\",\"STRING_BAD\":3}");
         Strings.LoadLanguageResource("Portuguese");
         Strings.LoadLanguageResource("Klingon");
 
