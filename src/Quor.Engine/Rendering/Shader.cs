@@ -5,7 +5,7 @@ public sealed class Shader
 {
     public const string StandardName = "Standard";
 
-    private static readonly Shader[] Known =
+    private static readonly System.Collections.Immutable.ImmutableArray<Shader> Known =
     [
         new(StandardName, lit: true, transparent: false),
         new("Unlit/Color", lit: false, transparent: false),
@@ -32,7 +32,7 @@ public sealed class Shader
     public static Shader Standard => Known[0];
 
     /// <summary>A shader by name, or null when there is none of that name.</summary>
-    public static Shader? Find(string name) => Array.Find(Known, s => s.name == name);
+    public static Shader? Find(string name) => Known.FirstOrDefault(s => s.name == name);
 
     public override string ToString() => name;
 }
