@@ -127,11 +127,15 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         canvas.overrideSorting = true;
         canvas.sortingOrder = ListSortingOrder;
         var frame = RectTransform.Of(obj);
-        frame.anchorMin = new Vector2(0, 0);
-        frame.anchorMax = new Vector2(1, 0);
-        frame.pivot = new Vector2(0.5f, 1);
-        frame.anchoredPosition = new Vector2(0, -2);
-        frame.sizeDelta = new Vector2(0, itemHeight * Math.Min(options.Count, VisibleOptions));
+        var height = itemHeight * Math.Min(options.Count, VisibleOptions);
+        // The list opens downwards unless that would leave the screen; then it opens upwards.
+        var below = rectTransform.GetScreenRect().yMin - height * rectTransform.GetScreenScale().Y >= 0;
+        var edge = below ? 0f : 1f;
+        frame.anchorMin = new Vector2(0, edge);
+        frame.anchorMax = new Vector2(1, edge);
+        frame.pivot = new Vector2(0.5f, 1 - edge);
+        frame.anchoredPosition = new Vector2(0, below ? -2 : 2);
+        frame.sizeDelta = new Vector2(0, height);
         var content = scroll.content!;
         var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
         column.childControlWidth = column.childControlHeight = true;

@@ -57,6 +57,21 @@ public class ControlTests : IDisposable
         Assert.Equal(0, dropdown.value);
     }
 
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(-330f, false)]
+    public void A_dropdown_list_opens_downwards_unless_it_would_leave_the_screen(float y, bool downwards)
+    {
+        var dropdown = DefaultControls.CreateDropdown("d", canvas.transform, ["a", "b", "c"]);
+        dropdown.rectTransform.anchoredPosition = new Vector2(0, y);
+        test.Click(dropdown.gameObject);
+
+        var list = RectTransform.Of(dropdown.transform.Find(Dropdown.ListName)!.gameObject).GetScreenRect();
+        var field = dropdown.rectTransform.GetScreenRect();
+        Assert.Equal(downwards, list.yMax <= field.yMin);
+        Assert.True(list.yMin >= 0);
+    }
+
     [Fact]
     public void Setting_a_dropdown_value_keeps_it_within_the_options()
     {
