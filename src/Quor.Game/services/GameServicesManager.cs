@@ -35,6 +35,10 @@ public static class GameServicesManager
         GameServices.ReportProgress(id, 0, success => LogOutcome(success,
             "Success reveal achievement: " + id, "Failed reveal achievement: " + id));
 
+    public static void ShowAchievementUI() => GameServices.ShowAchievementsUI();
+
+    public static void ShowRankingUI(string id) => GameServices.ShowLeaderboardUI(id);
+
     public static void PostScoreToRankingID(string id, int score) =>
         GameServices.ReportScore(score, id, success => LogOutcome(success,
             "Success send score: " + score + " to ranking id: " + id, "Failed to send score: " + score + " to ranking id: " + id));

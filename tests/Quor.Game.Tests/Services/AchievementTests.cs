@@ -1,4 +1,5 @@
 using Quor.Engine;
+using Quor.Engine.UI;
 using Quor.Game.Net;
 using Quor.Game.Services;
 using Quor.Game.Services.Platform;
@@ -132,4 +133,42 @@ public class AchievementTests : IDisposable
         Assert.True(GameServices.IsUnlocked(Id(ServiceSettings.PublishFirstMap)));
         Assert.Equal("{\"Achievements\": nul", File.ReadAllText(file + ".broken"));
     }
+
+    [Fact]
+    public void The_achievements_screen_lists_every_achievement_as_locked_or_unlocked_until_closed()
+    {
+        GameServicesManager.StartLite();
+        AchievementManager.AM_PublishYourFirstMap();
+        GameServicesManager.ShowAchievementUI();
+        test.Step();
+
+        var rows = ScreenRows();
+        Assert.Equal(ServiceSettings.Achievements.Select(a => a.Title), rows.Select(r => r.name));
+        Assert.Equal("Unlocked", Assert.Single(rows, r => r.name == ServiceSettings.PublishFirstMap.Title).status);
+        Assert.All(rows.Where(r => r.name != ServiceSettings.PublishFirstMap.Title), r => Assert.Equal("Locked", r.status));
+        var window = EngineObject.FindObjectOfType<GameServicesScreen>()!.transform.Find("Window")!.gameObject;
+        Assert.All(EngineObject.FindObjectsOfType<Image>().Where(i => i.name == "Row"),
+            row => Assert.True(RectTransform.Of(window).GetScreenRect().Contains(row.rectTransform.GetScreenRect().center)));
+
+        test.Click(window.GetComponentsInChildren<Button>().Single().gameObject);
+        test.Step();
+        Assert.Null(EngineObject.FindObjectOfType<GameServicesScreen>());
+    }
+
+    [Fact]
+    public void The_leaderboard_screen_shows_the_best_score()
+    {
+        GameServicesManager.StartLite();
+        GameServicesManager.PostScoreToRankingID(GameServicesManager.ID_KILLING_RANKING, 12);
+        GameServicesManager.ShowRankingUI(GameServicesManager.ID_KILLING_RANKING);
+        test.Step();
+
+        Assert.Equal([("You", "12")], ScreenRows());
+    }
+
+    private static List<(string name, string status)> ScreenRows() =>
+        EngineObject.FindObjectsOfType<Image>().Where(i => i.name == "Row")
+            .Select(row => (Label(row, "Name"), Label(row, "Status"))).ToList();
+
+    private static string Label(Image row, string name) => row.GetComponentsInChildren<Text>().Single(t => t.name == name).text;
 }

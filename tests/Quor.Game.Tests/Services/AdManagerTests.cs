@@ -1,4 +1,6 @@
+using System.Numerics;
 using Quor.Engine;
+using Quor.Engine.UI;
 using Quor.Game.Core;
 using Quor.Game.Services;
 using Quor.Game.Services.Platform;
@@ -38,10 +40,32 @@ public class AdManagerTests : IDisposable
 
         AdManager.Show();
         Assert.Equal(AdType.Interstitial, AdNetwork.Showing?.Type);
+        test.Step();
+        Assert.False(CloseButton().activeInHierarchy);
         Assert.False(AdNetwork.Close());
+
         test.StepSeconds(PlatformSettings.InterstitialSeconds(test.World));
-        Assert.True(AdNetwork.Close());
+        test.Click(CloseButton());
         Assert.Null(AdNetwork.Showing);
+        test.Step();
+        Assert.Null(EngineObject.FindObjectOfType<AdvertOverlay>());
+    }
+
+    [Fact]
+    public void The_advert_covers_the_whole_interface_and_takes_every_touch()
+    {
+        var clicks = 0;
+        var menu = DefaultControls.CreateCanvas("Canvas", sortingOrder: 1000);
+        DefaultControls.CreateButton("Play", menu.transform, "Play").onClick.AddListener(() => clicks++);
+        AdManager.Init();
+        AdManager.Show();
+        Assert.True(test.StepUntil(() => AdNetwork.Showing is not null));
+
+        test.ClickAt(new Vector2(640, 360));
+        Assert.Equal(0, clicks);
+        var drawn = UiDrawList.Collect(test.World);
+        Assert.Equal(nameof(AdvertOverlay), drawn[^1].graphic.GetComponentInParent<Canvas>()!.rootCanvas.name);
+        Assert.Contains(drawn, item => item.graphic is Text { text: "Advertisement" });
     }
 
     [Theory]
@@ -56,7 +80,8 @@ public class AdManagerTests : IDisposable
         Assert.Equal(1, test.CountLog("AdManager: displaying rewarded advert"));
 
         test.StepSeconds(watchToEnd ? RewardedSeconds : RewardedSeconds / 2);
-        Assert.True(AdNetwork.Close());
+        Assert.Equal(watchToEnd ? "Reward earned" : "Watch to the end to earn your reward", OverlayText("Hint"));
+        test.Click(CloseButton());
         test.Step(3);
 
         Assert.Equal(points, ShopManager.GetQp());
@@ -145,6 +170,12 @@ public class AdManagerTests : IDisposable
         Assert.True(AdManager.IsRewardLoaded());
         Assert.True(AdNetwork.IsTesting);
     }
+
+    private static GameObject CloseButton() =>
+        EngineObject.FindObjectOfType<AdvertOverlay>()!.GetComponentsInChildren<Button>(includeInactive: true).Single().gameObject;
+
+    private static string OverlayText(string name) =>
+        EngineObject.FindObjectOfType<AdvertOverlay>()!.GetComponentsInChildren<Text>().Single(t => t.name == name).text;
 
     private void WatchToTheEnd()
     {

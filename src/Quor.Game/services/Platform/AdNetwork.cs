@@ -55,6 +55,7 @@ public static partial class AdNetwork
         slot.Clear();
         var duration = type == AdType.RewardedVideo ? PlatformSettings.RewardedSeconds(World.Current) : PlatformSettings.InterstitialSeconds(World.Current);
         State.Showing = new AdvertShow(type, duration, State.Testing);
+        State.Overlay = AdvertOverlay.Open(State.Showing);
         EnsureRunner();
         Notify(type, listener => listener.OnRewardedVideoShown());
         return true;
@@ -68,6 +69,8 @@ public static partial class AdNetwork
     {
         if (State.Showing is not { CanClose: true } show) return false;
         State.Showing = null;
+        if (State.Overlay) EngineObject.Destroy(State.Overlay!.gameObject);
+        State.Overlay = null;
         Notify(show.Type, listener => listener.OnRewardedVideoClosed(show.CountdownOver));
         if ((State.AutoCache & show.Type) != 0) Load(show.Type, precache: true);
         return true;

@@ -19,5 +19,7 @@ public sealed class AdNetworkState
 
     public AdvertShow? Showing;
 
+    public AdvertOverlay? Overlay;
+
     public AdNetworkRunner? Runner;
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 
 namespace Quor.Game.Services.Platform;
@@ -99,6 +100,28 @@ public static class GameServices
     {
         if (IsAuthenticated) callback(StatusSuccess, new PlayerStats(Store.Record.Sessions));
         else callback(StatusSignInRequired, PlayerStats.Empty);
+    }
+
+    /// <summary>The SDK's achievement screen: every published achievement, locked or unlocked.</summary>
+    public static void ShowAchievementsUI()
+    {
+        var rows = IsAuthenticated
+            ? State.Config.Achievements.Select(a => new ScreenRow(a.Title, a.Description, IsUnlocked(a.Id) ? "Unlocked" : "Locked", IsUnlocked(a.Id)))
+            : [new ScreenRow("Not signed in", "Sign in to see your achievements", "", false)];
+        GameServicesScreen.Open("Achievements", rows);
+    }
+
+    /// <summary>The SDK's leaderboard screen: the signed-in player's best score.</summary>
+    public static void ShowLeaderboardUI(string id)
+    {
+        if (State.Config.Leaderboards.FirstOrDefault(l => l.Id == id) is not { } leaderboard)
+        {
+            Debug($"no leaderboard '{id}'");
+            return;
+        }
+        var best = IsAuthenticated ? BestScore(id) : null;
+        var score = best?.ToString(CultureInfo.InvariantCulture) ?? "No score yet";
+        GameServicesScreen.Open(leaderboard.Title, [new ScreenRow(IsAuthenticated ? "You" : "Not signed in", leaderboard.Description, score, best is not null)]);
     }
 
     public static bool IsUnlocked(string id) => Store.Record.Achievements.GetValueOrDefault(id) >= UnlockedProgress;
