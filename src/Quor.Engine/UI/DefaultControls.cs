@@ -42,14 +42,14 @@ public static class DefaultControls
     }
 
     /// <summary>A coloured image filling its parent.</summary>
-    public static Image CreatePanel(string name, Transform parent, Color color)
+    public static Image CreatePanel(string name, Transform? parent, Color color)
     {
         var image = CreateImage(name, parent, color, Vector2.Zero);
         image.rectTransform.Stretch();
         return image;
     }
 
-    public static Image CreateImage(string name, Transform parent, Color color, Vector2 size)
+    public static Image CreateImage(string name, Transform? parent, Color color, Vector2 size)
     {
         var image = CreateUiObject(name, parent).AddComponent<Image>();
         image.color = color;
@@ -58,7 +58,7 @@ public static class DefaultControls
     }
 
     /// <summary>A text filling its parent; it does not take the pointer.</summary>
-    public static Text CreateText(string name, Transform parent, string text, float fontSize = FontSize,
+    public static Text CreateText(string name, Transform? parent, string text, float fontSize = FontSize,
         TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null)
     {
         var label = CreateUiObject(name, parent).AddComponent<Text>();
@@ -72,7 +72,7 @@ public static class DefaultControls
     }
 
     /// <summary>A button with its caption as first child, named "Text".</summary>
-    public static Button CreateButton(string name, Transform parent, string caption, Vector2? size = null)
+    public static Button CreateButton(string name, Transform? parent, string caption, Vector2? size = null)
     {
         var background = CreateImage(name, parent, ButtonColor, size ?? new Vector2(200, 48));
         var button = background.gameObject.AddComponent<Button>();
@@ -82,7 +82,7 @@ public static class DefaultControls
     }
 
     /// <summary>An input field with children "Placeholder" and "Text", its text clipped to its rectangle.</summary>
-    public static InputField CreateInputField(string name, Transform parent, string placeholder = "", Vector2? size = null)
+    public static InputField CreateInputField(string name, Transform? parent, string placeholder = "", Vector2? size = null)
     {
         var background = CreateImage(name, parent, FieldColor, size ?? new Vector2(320, 48));
         background.gameObject.AddComponent<RectMask2D>();
@@ -98,7 +98,7 @@ public static class DefaultControls
     }
 
     /// <summary>A dropdown with its caption as child "Label" and an arrow.</summary>
-    public static Dropdown CreateDropdown(string name, Transform parent, IEnumerable<string> options, Vector2? size = null)
+    public static Dropdown CreateDropdown(string name, Transform? parent, IEnumerable<string> options, Vector2? size = null)
     {
         var background = CreateImage(name, parent, FieldColor, size ?? new Vector2(320, 48));
         var dropdown = background.gameObject.AddComponent<Dropdown>();
@@ -116,7 +116,7 @@ public static class DefaultControls
     }
 
     /// <summary>A toggle: a box with a check mark on the left and its label beside it.</summary>
-    public static Toggle CreateToggle(string name, Transform parent, string label, Vector2? size = null)
+    public static Toggle CreateToggle(string name, Transform? parent, string label, Vector2? size = null)
     {
         var obj = CreateUiObject(name, parent);
         RectTransform.Of(obj).sizeDelta = size ?? new Vector2(240, 40);
@@ -138,7 +138,7 @@ public static class DefaultControls
     }
 
     /// <summary>A horizontal slider with children "Background", "Fill Area/Fill" and "Handle Slide Area/Handle".</summary>
-    public static Slider CreateSlider(string name, Transform parent, Vector2? size = null)
+    public static Slider CreateSlider(string name, Transform? parent, Vector2? size = null)
     {
         var obj = CreateUiObject(name, parent);
         RectTransform.Of(obj).sizeDelta = size ?? new Vector2(240, 24);
@@ -159,7 +159,7 @@ public static class DefaultControls
     }
 
     /// <summary>A scroll view filling its parent: "Viewport" (clipping) holding "Content", anchored at the top.</summary>
-    public static ScrollRect CreateScrollView(string name, Transform parent)
+    public static ScrollRect CreateScrollView(string name, Transform? parent)
     {
         var background = CreatePanel(name, parent, FieldColor);
         var viewport = CreatePanel("Viewport", background.transform, Color.clear);
