@@ -1,3 +1,9 @@
+using System.Collections;
+using System.Globalization;
+using Quor.Engine.UI;
+using Quor.Game.Core;
+using Quor.Game.UI;
+
 namespace Quor.Game.Services;
 
 /// <summary>
@@ -15,6 +21,15 @@ public sealed class ShopManager : Behaviour
 
     private static ShopState State => World.Current.State<ShopState>();
 
+    /// <summary>Shows the balance.</summary>
+    public Text? myCoins;
+
+    /// <summary>Shown while a rewarded video is being loaded.</summary>
+    public GameObject? loading_;
+
+    /// <summary>The shop panel.</summary>
+    public GameObject? dialog;
+
     public static string colorNickname
     {
         get => State.colorNickname;
@@ -25,6 +40,48 @@ public sealed class ShopManager : Behaviour
     {
         get => State.colorMessage;
         set => State.colorMessage = value;
+    }
+
+    protected override void Start()
+    {
+        if (IsVIP()) SetVipColors();
+    }
+
+    protected override void Update()
+    {
+        if (myCoins) myCoins!.text = GetQp().ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void Reward() => Dialog.ShowYesNoAlert("Earn +1 Qp?", "Watch a rewarded video?", "Yes", "No", RewardNoDialog, Nothing);
+
+    /// <summary>Inside the editor the point comes at once; otherwise it comes with a rewarded video watched to the end.</summary>
+    public void RewardNoDialog()
+    {
+        if (GameSettings.IsEditor(World)) AddQp();
+        else AdManager.CacheWaitAndShowReward(AddQp, Nothing);
+    }
+
+    public void UnlockNicknameColor(string color) =>
+        ConfirmPurchase("Purchase " + GetColorSyntax(color, color) + " nickname?", PRICE_NICKNAME_COLOR, () => colorNickname = color);
+
+    public void UnlockMessageColor(string color) =>
+        ConfirmPurchase("Purchase " + GetColorSyntax(color, color) + " message?", PRICE_MESSAGE_COLOR, () => colorMessage = color);
+
+    public void UnlockVIP() => ConfirmPurchase("Purchase vip", PRICE_VIP, () =>
+    {
+        World.ObscuredPrefs.SetBool(KEY_SHOP_VIP, true);
+        if (IsVIP()) SetVipColors();
+    });
+
+    public void ShowDialog() => dialog?.SetActive(true);
+
+    public void HideDialog() => dialog?.SetActive(false);
+
+    public void LoadRewardCache()
+    {
+        FindObjectOfType<AdStartCacher>()?.Cache();
+        loading_?.SetActive(true);
+        StartCoroutine(HideLoadingOnceRewardLoaded());
     }
 
     public static int GetQp() => World.Current.ObscuredPrefs.GetInt(KEY_SHOP_QP, 0);
@@ -62,6 +119,23 @@ public sealed class ShopManager : Behaviour
         color = chosen.Trim().Length == 0 ? "" : chosen;
         return color.Length > 0;
     }
+
+    private static void ConfirmPurchase(string message, int price, Action onSuccess) =>
+        Dialog.ShowYesNoAlert("Confirm", message, "Purchase", "Cancel", () => SpellQp(price, onSuccess, ShowPurchaseFailed), Nothing);
+
+    private static void ShowPurchaseFailed() => Dialog.ShowAlert("Purchase failed", "Not enough RAdadid", Nothing);
+
+    private static void Nothing()
+    {
+    }
+
+    private IEnumerator HideLoadingOnceRewardLoaded()
+    {
+        yield return new WaitUntil(AdManager.IsRewardLoaded);
+        loading_?.SetActive(false);
+    }
+
+    private static void SetVipColors() => colorNickname = colorMessage = COLOR_VIP;
 
     private static void SetQp(int balance) => World.Current.ObscuredPrefs.SetInt(KEY_SHOP_QP, balance);
 
