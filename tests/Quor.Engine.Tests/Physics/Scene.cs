@@ -30,16 +30,19 @@ internal static class Scene
     public static Rigidbody Ball(Vector3 position, string name = "ball", PhysicMaterial? material = null) =>
         Body<SphereCollider>(position, name, sphere => sphere.material = material);
 
-    /// <summary>The highest centre a body reaches after it first moves upward.</summary>
-    public static float ApexAfterBounce(Quor.Testing.TestWorld test, Rigidbody body, float seconds)
+    /// <summary>The highest centre each body reaches after it first moves upward (negative infinity if it never does).</summary>
+    public static float[] ApexAfterBounce(Quor.Testing.TestWorld test, float seconds, params Rigidbody[] bodies)
     {
-        var apex = float.NegativeInfinity;
-        var rising = false;
+        var apex = bodies.Select(_ => float.NegativeInfinity).ToArray();
+        var rising = new bool[bodies.Length];
         for (var t = 0f; t < seconds; t += test.FrameTime)
         {
             test.Step();
-            rising |= body.velocity.Y > 0.1f;
-            if (rising) apex = Math.Max(apex, body.position.Y);
+            for (var i = 0; i < bodies.Length; i++)
+            {
+                rising[i] |= bodies[i].velocity.Y > 0.1f;
+                if (rising[i]) apex[i] = Math.Max(apex[i], bodies[i].position.Y);
+            }
         }
         return apex;
     }
