@@ -166,11 +166,14 @@ public sealed class SceneGraph
     }
 
     /// <summary>Runs a component's callback; an exception is logged and the frame goes on.</summary>
-    internal void Guard(Component component, Action callback)
+    internal void Guard(Component component, Action callback) => Guard(component, static action => action(), callback);
+
+    /// <summary>As <see cref="Guard(Component, Action)"/>, with an argument instead of a closure for callbacks made every step.</summary>
+    internal void Guard<TArg>(Component component, Action<TArg> callback, TArg argument)
     {
         try
         {
-            callback();
+            callback(argument);
         }
         catch (Exception e)
         {

@@ -46,6 +46,9 @@ public sealed class Transform : Component
     /// <summary>Set whenever this transform or a parent moves; the physics layer clears it once it has synced.</summary>
     public bool hasChanged { get; set; }
 
+    /// <summary>The physics layer's watch on this transform, when a body or collider sits on it.</summary>
+    internal Physics.TransformLink? PhysicsLink { get; set; }
+
     public Vector3 localPosition
     {
         get => localPositionValue;
@@ -264,6 +267,7 @@ public sealed class Transform : Component
         hasChanged = true;
         worldDirty = true;
         inverseDirty = true;
+        PhysicsLink?.Moved();
         foreach (var child in children) child.MarkDirty();
     }
 

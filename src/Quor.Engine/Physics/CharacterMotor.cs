@@ -1,0 +1,102 @@
+using System.Numerics;
+
+namespace Quor.Engine.Physics;
+
+/// <summary>
+/// One move of a character capsule, in three passes: up (by the step offset when walking, so low steps are cleared),
+/// sideways with sliding along what it meets, then down again to land. Slopes steeper than the limit are walls for
+/// the sideways pass; a climb that lands on such a slope is undone and the move made again without climbing.
+/// </summary>
+internal struct CharacterMotor(PhysicsQueries queries, CapsuleCast capsule, CharacterController controller, List<ControllerColliderHit> hits)
+{
+    private const int SlideRounds = 4;
+
+    private readonly float skin = Math.Max(controller.skinWidth, 1e-3f);
+    private readonly float walkable = controller.WalkableNormalY;
+    private Vector3 moveDirection;
+    private float travelled;
+
+    private enum Pass
+    {
+        Up,
+        Side,
+        Down,
+    }
+
+    public CollisionFlags Move(ref Vector3 center, Vector3 motion, bool wasGrounded)
+    {
+        moveDirection = motion.LengthSquared() > 0 ? Vector3.Normalize(motion) : Vector3.Zero;
+        center = queries.Depenetrate(capsule, center);
+        var side = motion with { Y = 0 };
+        var climb = wasGrounded && controller.stepOffset > 0 && side.LengthSquared() > 1e-10f;
+        var start = center;
+        var flags = Attempt(ref center, motion.Y, side, climb ? controller.stepOffset : 0f, out var landedOnSteep);
+        if (!landedOnSteep) return flags;
+        hits.Clear();
+        travelled = 0;
+        center = start;
+        return Attempt(ref center, motion.Y, side, 0f, out _);
+    }
+
+    private CollisionFlags Attempt(ref Vector3 center, float vertical, Vector3 side, float stepUp, out bool landedOnSteep)
+    {
+        landedOnSteep = false;
+        var flags = CollisionFlags.None;
+        var rising = Math.Max(vertical, 0f);
+        var before = center.Y;
+        if (rising + stepUp > 0) flags |= Slide(ref center, Vector3.UnitY * (rising + stepUp), Pass.Up, out _);
+        var raised = Math.Clamp(center.Y - before - rising, 0f, stepUp);
+        if (side != Vector3.Zero) flags |= Slide(ref center, side, Pass.Side, out _);
+        var falling = Math.Min(vertical, 0f) - raised;
+        if (falling < 0)
+        {
+            flags |= Slide(ref center, Vector3.UnitY * falling, Pass.Down, out var ground);
+            landedOnSteep = stepUp > 0 && ground is { } normal && normal.Y < walkable;
+        }
+        return flags;
+    }
+
+    private CollisionFlags Slide(ref Vector3 center, Vector3 motion, Pass pass, out Vector3? lastNormal)
+    {
+        lastNormal = null;
+        var flags = CollisionFlags.None;
+        var remaining = motion;
+        for (var round = 0; round < SlideRounds; round++)
+        {
+            var length = remaining.Length();
+            if (length < 1e-6f) break;
+            var direction = remaining / length;
+            if (!queries.SweepCapsule(capsule, center, direction, length + skin, out var hit))
+            {
+                center += remaining;
+                travelled += length;
+                break;
+            }
+            var advance = Math.Clamp(hit.Distance - skin, 0f, length);
+            center += direction * advance;
+            travelled += advance;
+            var normal = hit.Normal;
+            hits.Add(new ControllerColliderHit(controller, hit.Collider, hit.Point, normal, moveDirection, travelled));
+            flags |= Classify(normal, pass);
+            lastNormal = normal;
+            if (pass == Pass.Up || (pass == Pass.Down && normal.Y > 0)) break;
+            if (pass == Pass.Side && normal.Y > 0 && normal.Y < walkable) normal = Horizontal(normal);
+            remaining = direction * (length - advance);
+            remaining -= normal * Vector3.Dot(remaining, normal);
+        }
+        return flags;
+    }
+
+    private CollisionFlags Classify(Vector3 normal, Pass pass)
+    {
+        if (normal.Y > (pass == Pass.Down ? 0f : walkable)) return CollisionFlags.Below;
+        if (normal.Y < -walkable || (pass == Pass.Up && normal.Y < 0)) return CollisionFlags.Above;
+        return CollisionFlags.Sides;
+    }
+
+    private static Vector3 Horizontal(Vector3 normal)
+    {
+        var flat = normal with { Y = 0 };
+        return flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : normal;
+    }
+}

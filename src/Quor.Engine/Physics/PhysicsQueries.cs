@@ -1,0 +1,220 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Quor.Engine.Physics;
+
+/// <summary>
+/// Rays, overlaps and sweeps against one world's colliders. Rays starting inside a collider do not hit it; triggers
+/// are found only when asked. Filters are made once and read the terms of the running query, so queries allocate only
+/// their results.
+/// </summary>
+internal sealed class PhysicsQueries
+{
+    private readonly PhysicsWorld physics;
+    private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly Dictionary<Collider, RaycastHit> nearestHits = new();
+    private readonly HashSet<Collider> overlapping = new();
+    private readonly DynamicTree.RayCastFilterPre rayCandidate;
+    private readonly DynamicTree.RayCastFilterPost rayHit;
+    private readonly DynamicTree.SweepCastFilterPre sweepCandidate;
+    private int layerMask;
+    private RigidBody? excludedBody;
+    private Collider? excludedCollider;
+
+    public PhysicsQueries(PhysicsWorld physics)
+    {
+        this.physics = physics;
+        rayCandidate = proxy => Accepts(proxy) is not null;
+        rayHit = static result => result.Lambda > 0;
+        sweepCandidate = proxy => Accepts(proxy) is not null;
+    }
+
+    private DynamicTree Tree => physics.Native.DynamicTree;
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool queryTriggers, out RaycastHit hit) =>
+        Raycast(origin, direction, maxDistance, mask, queryTriggers, null, out hit);
+
+    /// <summary>A ray that passes through one body, as a wheel's through its car.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool queryTriggers, RigidBody? through,
+        out RaycastHit hit)
+    {
+        hit = default;
+        if (!TryNormalize(direction, out var unit) || !(maxDistance > 0)) return false;
+        UseTerms(mask, through, null);
+        var distance = maxDistance;
+        if (Tree.RayCast(origin, unit, maxDistance, rayCandidate, rayHit, out var proxy, out var normal, out var lambda))
+        {
+            distance = lambda;
+            hit = new RaycastHit(physics.ColliderOf((RigidBodyShape)proxy!)!, origin + unit * lambda, normal, lambda);
+        }
+        if (queryTriggers)
+            foreach (var trigger in physics.Triggers.All)
+                if (RaycastTrigger(trigger, origin, unit, distance) is { } triggerHit)
+                {
+                    hit = triggerHit;
+                    distance = triggerHit.distance;
+                }
+        return hit.collider is not null;
+    }
+
+    /// <summary>Every collider along the ray once, nearest first.</summary>
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool queryTriggers)
+    {
+        if (!TryNormalize(direction, out var unit) || !(maxDistance > 0)) return [];
+        UseTerms(mask, null, null);
+        JVector from = origin;
+        JVector along = unit;
+        candidates.Clear();
+        Tree.Query(candidates, from, along);
+        nearestHits.Clear();
+        foreach (var candidate in candidates)
+        {
+            if (Accepts(candidate) is not { } collider) continue;
+            if (!((RigidBodyShape)candidate).RayCast(from, along, out var normal, out var lambda) || lambda <= 0 || lambda >= maxDistance) continue;
+            KeepNearest(new RaycastHit(collider, origin + unit * lambda, normal, lambda));
+        }
+        if (queryTriggers)
+            foreach (var trigger in physics.Triggers.All)
+                if (RaycastTrigger(trigger, origin, unit, maxDistance) is { } triggerHit) KeepNearest(triggerHit);
+        var hits = nearestHits.Values.ToArray();
+        Array.Sort(hits, static (a, b) => a.distance.CompareTo(b.distance));
+        return hits;
+    }
+
+    /// <summary>Colliders overlapping the sphere, in the order they were created.</summary>
+    public Collider[] OverlapSphere(Vector3 center, float radius, int mask, bool queryTriggers)
+    {
+        if (!(radius >= 0)) return [];
+        UseTerms(mask, null, null);
+        var sphere = SupportPrimitives.CreateSphere(Math.Max(radius, 1e-6f));
+        JVector position = center;
+        var identity = JQuaternion.Identity;
+        var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
+        overlapping.Clear();
+        candidates.Clear();
+        Tree.Query(candidates, box);
+        foreach (var candidate in candidates)
+        {
+            if (Accepts(candidate) is not { } collider || overlapping.Contains(collider)) continue;
+            var shape = (RigidBodyShape)candidate;
+            var body = shape.RigidBody;
+            if (NarrowPhase.Overlap(sphere, shape, identity, body.Orientation, position, body.Position)) overlapping.Add(collider);
+        }
+        if (queryTriggers)
+            foreach (var trigger in physics.Triggers.All)
+                if (Matches(trigger) && TriggerOverlaps(trigger, sphere, position)) overlapping.Add(trigger);
+        var found = overlapping.ToArray();
+        Array.Sort(found, static (a, b) => a.InstanceId.CompareTo(b.InstanceId));
+        return found;
+    }
+
+    /// <summary>Sweeps a capsule of a character, which passes through its own body and the colliders it ignores.</summary>
+    public bool SweepCapsule(in CapsuleCast capsule, Vector3 center, Vector3 direction, float maxDistance, out SweepHit hit)
+    {
+        hit = default;
+        UseTerms(~0, capsule.Body, capsule.Collider);
+        JQuaternion orientation = capsule.Orientation;
+        JVector position = center;
+        JVector along = direction;
+        if (!Tree.SweepCastCapsule(capsule.Radius, capsule.HalfLength, orientation, position, along, maxDistance, sweepCandidate, null,
+                out var proxy, out _, out var pointB, out var normal, out var lambda)) return false;
+        var shape = (RigidBodyShape)proxy!;
+        // Jitter2's sweep normal points from the capsule to what it hit; the surface faces the other way.
+        Vector3 surface = -normal;
+        if (surface.LengthSquared() < 1e-12f) surface = PushOut(capsule, center, shape) is { } push && push != Vector3.Zero ? Vector3.Normalize(push) : -direction;
+        hit = new SweepHit(physics.ColliderOf(shape)!, pointB, surface, lambda);
+        return true;
+    }
+
+    /// <summary>Moves a capsule out of whatever it overlaps, a few rounds at most; returns the new centre.</summary>
+    public Vector3 Depenetrate(in CapsuleCast capsule, Vector3 center)
+    {
+        UseTerms(~0, capsule.Body, capsule.Collider);
+        for (var round = 0; round < 4; round++)
+        {
+            var extent = new Vector3(capsule.Radius + capsule.HalfLength);
+            candidates.Clear();
+            Tree.Query(candidates, new JBoundingBox(center - extent, center + extent));
+            var moved = false;
+            foreach (var candidate in candidates)
+            {
+                if (Accepts(candidate) is null || PushOut(capsule, center, (RigidBodyShape)candidate) is not { } push) continue;
+                center += push;
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        return center;
+    }
+
+    private static Vector3? PushOut(in CapsuleCast capsule, Vector3 center, RigidBodyShape shape)
+    {
+        var support = SupportPrimitives.CreateCapsule(capsule.Radius, capsule.HalfLength);
+        JQuaternion orientation = capsule.Orientation;
+        JVector position = center;
+        var body = shape.RigidBody;
+        if (!NarrowPhase.MprEpa(support, shape, orientation, body.Orientation, position, body.Position, out _, out _, out var normal,
+                out var penetration) || penetration <= 1e-4f) return null;
+        // The normal points from the capsule into the shape: backing out goes the other way.
+        return -(Vector3)normal * (penetration + 1e-4f);
+    }
+
+    private RaycastHit? RaycastTrigger(Collider trigger, Vector3 origin, Vector3 unit, float maxDistance)
+    {
+        if (!Matches(trigger)) return null;
+        JQuaternion orientation = trigger.transform.rotation;
+        JVector position = trigger.transform.position;
+        JVector from = origin;
+        JVector along = unit;
+        RaycastHit? nearest = null;
+        foreach (var shape in TriggerTracker.ShapesOf(trigger))
+        {
+            if (!NarrowPhase.RayCast(shape, orientation, position, from, along, out var lambda, out var normal)) continue;
+            if (lambda <= 0 || lambda >= (nearest?.distance ?? maxDistance)) continue;
+            nearest = new RaycastHit(trigger, origin + unit * lambda, normal, lambda);
+        }
+        return nearest;
+    }
+
+    private static bool TriggerOverlaps(Collider trigger, SupportPrimitives.Sphere sphere, JVector center)
+    {
+        JQuaternion orientation = trigger.transform.rotation;
+        JVector position = trigger.transform.position;
+        var identity = JQuaternion.Identity;
+        foreach (var shape in TriggerTracker.ShapesOf(trigger))
+            if (NarrowPhase.Overlap(sphere, shape, identity, orientation, center, position)) return true;
+        return false;
+    }
+
+    private void KeepNearest(RaycastHit hit)
+    {
+        if (!nearestHits.TryGetValue(hit.collider!, out var known) || hit.distance < known.distance) nearestHits[hit.collider!] = hit;
+    }
+
+    private void UseTerms(int mask, RigidBody? body, Collider? collider)
+    {
+        layerMask = mask;
+        excludedBody = body;
+        excludedCollider = collider;
+    }
+
+    /// <summary>The collider of a candidate shape when the running query may find it.</summary>
+    private Collider? Accepts(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape || shape.RigidBody == excludedBody || physics.ColliderOf(shape) is not { } collider) return null;
+        if (!Matches(collider)) return null;
+        return excludedCollider is not null && physics.Filter.IsIgnored(excludedCollider, collider) ? null : collider;
+    }
+
+    private bool Matches(Collider collider) => (layerMask & (1 << collider.gameObject.layer)) != 0;
+
+    private static bool TryNormalize(Vector3 direction, out Vector3 unit)
+    {
+        var length = direction.Length();
+        unit = length > 1e-12f ? direction / length : Vector3.Zero;
+        return length > 1e-12f && float.IsFinite(length);
+    }
+}
