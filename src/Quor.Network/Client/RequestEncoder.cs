@@ -76,10 +76,11 @@ internal sealed class RequestEncoder
     }
 
     /// <summary>A view's state; <paramref name="valuesLength"/> is the size the server checks against its limit.</summary>
-    public ReadOnlySpan<byte> State(int viewId, object?[] values, out int valuesLength)
+    public ReadOnlySpan<byte> State(int viewId, ushort sequence, object?[] values, out int valuesLength)
     {
         Begin(MessageType.State);
         _writer.WriteInt32(viewId);
+        _writer.WriteUInt16(sequence);
         var start = _writer.Length;
         _writer.WriteValues(values);
         valuesLength = _writer.Length - start;

@@ -146,11 +146,12 @@ internal sealed class EventEncoder(RoomServerSettings settings)
         return _writer.WrittenSpan;
     }
 
-    public ReadOnlySpan<byte> State(int sender, int viewId, ReadOnlySpan<byte> values)
+    public ReadOnlySpan<byte> State(int sender, int viewId, ushort sequence, ReadOnlySpan<byte> values)
     {
         Begin(MessageType.StateEvent);
         _writer.WriteInt32(sender);
         _writer.WriteInt32(viewId);
+        _writer.WriteUInt16(sequence);
         _writer.WriteRaw(values);
         return _writer.WrittenSpan;
     }

@@ -289,14 +289,14 @@ internal sealed class Room
             _server.Send(ownerPeer, _server.Events.OwnershipRequested(viewId, sender.ActorNumber));
     }
 
-    public void State(ServerPeer sender, int viewId, ReadOnlySpan<byte> values)
+    public void State(ServerPeer sender, int viewId, ushort sequence, ReadOnlySpan<byte> values)
     {
         if (values.Length > _server.Settings.MaxStateBytes)
             throw new ProtocolViolationException($"State of {values.Length} bytes for view {viewId}.");
         // Ownership may have moved or the object gone while this was on its way: not the sender's fault.
         if (!ViewExists(viewId) || !Controls(sender, viewId))
             return;
-        SendToOthers(sender, _server.Events.State(sender.ActorNumber, viewId, values), Delivery.Unreliable);
+        SendToOthers(sender, _server.Events.State(sender.ActorNumber, viewId, sequence, values), Delivery.Unreliable);
     }
 
     private int OwnerOf(int viewId) => _ownerOverrides.TryGetValue(viewId, out var owner) ? owner : ViewIds.ActorOf(viewId);
