@@ -1,1 +1,3 @@
-Console.WriteLine("Quor: not built yet.");
+using Quor.App;
+
+return AppRunner.Run(args, Console.Out, Console.Error);

@@ -1,0 +1,28 @@
+using Quor.Engine;
+using Quor.Engine.Raylib;
+
+namespace Quor.App;
+
+/// <summary>The command-line flags of the game; each is also a setting of the same name (file or QUOR_ environment variable).</summary>
+public static class AppFlags
+{
+    public const string Help = "help";
+    public const string Scene = "scene";
+    public const string Frames = "frames";
+    public const string Screenshot = "screenshot";
+
+    public static readonly string Usage = $"""
+        Usage: Quor [flags]
+          --{DataFolders.RootSetting} <folder>   where saves, cache and preferences live
+          --{WindowOptions.WidthSetting} <px>           window width (default 1280)
+          --{WindowOptions.HeightSetting} <px>          window height (default 720)
+          --{WindowOptions.FullscreenSetting}             fill the screen
+          --{WindowOptions.FpsSetting} <n>              frame-rate cap, 0 for none (default 60)
+          --{WindowOptions.FontSetting} <file>           TTF font of the interface (default: DejaVu Sans if installed)
+          --{AppSettings.SettingsFileKey} <file>       a JSON file of settings
+          --{Scene} <name>           open this scene instead of the start scene
+          --{Frames} <n>             quit after n frames
+          --{Screenshot} <file>      with --{Frames}: save the last frame as a PNG
+          --{Help}                   show this list
+        """;
+}

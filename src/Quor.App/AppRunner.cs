@@ -1,0 +1,65 @@
+using System.Text.Json;
+using Quor.Engine;
+using Quor.Engine.Raylib;
+
+namespace Quor.App;
+
+/// <summary>Runs the game: settings from flags, environment and file, one world, its window, until the window closes.</summary>
+public static class AppRunner
+{
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
+    {
+        AppSettings settings;
+        WindowOptions options;
+        try
+        {
+            settings = AppSettings.FromSources(args);
+            options = WindowOptions.FromSettings(settings);
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or IOException or JsonException)
+        {
+            errors.WriteLine(e.Message);
+            errors.WriteLine(AppFlags.Usage);
+            return 2;
+        }
+        if (settings.GetBool(AppFlags.Help, false))
+        {
+            output.WriteLine(AppFlags.Usage);
+            return 0;
+        }
+
+        using var world = new World(settings, "app");
+        world.MakeCurrent();
+        AppScenes.Register(world);
+        var scene = settings.GetString(AppFlags.Scene, AppScenes.Start);
+        try
+        {
+            world.Scenes.LoadScene(scene);
+        }
+        catch (KeyNotFoundException e)
+        {
+            errors.WriteLine(e.Message);
+            return 2;
+        }
+
+        using var window = new GameWindow(world, options);
+        world.Scenes.LoadPending();
+        RunFrames(window, settings.GetInt(AppFlags.Frames, 0), settings.GetString(AppFlags.Screenshot, ""));
+        return 0;
+    }
+
+    /// <summary>Until the window closes, or for a fixed number of frames with a screenshot of the last one.</summary>
+    private static void RunFrames(GameWindow window, int frames, string screenshot)
+    {
+        if (frames <= 0)
+        {
+            window.Run();
+            return;
+        }
+        for (var i = 0; i < frames && !window.ShouldClose; i++)
+        {
+            if (i == frames - 1 && screenshot.Length > 0) window.Renderer.RequestScreenshot(screenshot);
+            window.RunFrame();
+        }
+    }
+}

@@ -1,0 +1,82 @@
+using Quor.Engine.Rendering;
+using Raylib_cs;
+
+namespace Quor.Engine.Raylib;
+
+/// <summary>
+/// The desktop window of one world: opens it, feeds the world its input and screen size, runs its frames and draws them,
+/// and plays its sound when the machine has a sound device (otherwise the world runs silently).
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private readonly RaylibInput input = new();
+    private readonly RaylibAudioOutput? audio;
+    private bool disposed;
+
+    public GameWindow(World world, WindowOptions options)
+    {
+        World = world;
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Rl.InitWindow(options.Width, options.Height, WindowOptions.Title);
+        if (!Rl.IsWindowReady()) throw new InvalidOperationException("Could not open a window: is there a display?");
+        // Escape belongs to the game (it quits through Application.Quit), not to Raylib.
+        Rl.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen) Rl.ToggleBorderlessWindowed();
+        if (options.TargetFps > 0) Rl.SetTargetFPS(options.TargetFps);
+        Rl.InitAudioDevice();
+        if (Rl.IsAudioDeviceReady())
+        {
+            audio = new RaylibAudioOutput();
+            world.Audio.Output = audio;
+        }
+        else world.Log.Warning("No sound device: the game runs silently.");
+        Renderer = new RaylibRenderer();
+        world.Renderer = Renderer;
+        UpdateScreenSize();
+    }
+
+    public World World { get; }
+
+    public RaylibRenderer Renderer { get; }
+
+    public bool HasSound => audio is not null;
+
+    /// <summary>The player closed the window or the game asked to quit.</summary>
+    public bool ShouldClose => Rl.WindowShouldClose() || World.State<ApplicationState>().QuitRequested;
+
+    /// <summary>One frame of the world with the input since the last one, drawn into the window.</summary>
+    public void RunFrame()
+    {
+        input.Feed(World.Input);
+        UpdateScreenSize();
+        World.RunFrame(Rl.GetFrameTime());
+    }
+
+    public void Run()
+    {
+        while (!ShouldClose) RunFrame();
+    }
+
+    private void UpdateScreenSize()
+    {
+        var screen = World.State<ScreenState>();
+        screen.Width = Rl.GetScreenWidth();
+        screen.Height = Rl.GetScreenHeight();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (World.Renderer == Renderer) World.Renderer = null;
+        if (audio is not null)
+        {
+            if (World.Audio.Output == audio) World.Audio.Output = null;
+            audio.Dispose();
+            Rl.CloseAudioDevice();
+        }
+        Renderer.Dispose();
+        Rl.CloseWindow();
+    }
+}

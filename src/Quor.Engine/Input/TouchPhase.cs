@@ -1,0 +1,9 @@
+namespace Quor.Engine.Input;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+}

@@ -1,0 +1,8 @@
+namespace Quor.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

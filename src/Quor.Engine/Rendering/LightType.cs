@@ -1,0 +1,7 @@
+namespace Quor.Engine.Rendering;
+
+public enum LightType
+{
+    Directional,
+    Point,
+}

@@ -1,0 +1,38 @@
+namespace Quor.Engine.Rendering;
+
+/// <summary>How a material is drawn: lit by the scene's lights or not, and blended by its alpha or not.</summary>
+public sealed class Shader
+{
+    public const string StandardName = "Standard";
+
+    private static readonly System.Collections.Immutable.ImmutableArray<Shader> Known =
+    [
+        new(StandardName, lit: true, transparent: false),
+        new("Unlit/Color", lit: false, transparent: false),
+        new("Unlit/Texture", lit: false, transparent: false),
+        new("Unlit/Transparent", lit: false, transparent: true),
+        new("Sprites/Default", lit: false, transparent: true),
+        new("Particles/Standard Unlit", lit: false, transparent: true),
+    ];
+
+    private Shader(string name, bool lit, bool transparent)
+    {
+        this.name = name;
+        Lit = lit;
+        AlwaysTransparent = transparent;
+    }
+
+    public string name { get; }
+
+    public bool Lit { get; }
+
+    /// <summary>Blended by alpha whatever the colour; other shaders blend only when the colour is not opaque.</summary>
+    public bool AlwaysTransparent { get; }
+
+    public static Shader Standard => Known[0];
+
+    /// <summary>A shader by name, or null when there is none of that name.</summary>
+    public static Shader? Find(string name) => Known.FirstOrDefault(s => s.name == name);
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,9 @@
+namespace Quor.Game.Services.Platform;
+
+public enum BackendErrorCode
+{
+    ServiceUnavailable,
+    InvalidParams,
+    InvalidServerAuthCode,
+    AccountNotFound,
+}

@@ -1,0 +1,3 @@
+namespace Quor.Game.Services.Platform;
+
+public sealed record BackendLoginResult(string PlayerId, bool NewlyCreated);

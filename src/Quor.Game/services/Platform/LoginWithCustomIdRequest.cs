@@ -1,0 +1,3 @@
+namespace Quor.Game.Services.Platform;
+
+public sealed record LoginWithCustomIdRequest(string CustomId, bool CreateAccount);

@@ -1,0 +1,3 @@
+namespace Quor.Game.Services.Platform;
+
+public sealed record LoginWithServerAuthCodeRequest(string ServerAuthCode, bool CreateAccount, string TitleId);

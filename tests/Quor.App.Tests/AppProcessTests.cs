@@ -1,0 +1,64 @@
+using System.Diagnostics;
+
+namespace Quor.App.Tests;
+
+/// <summary>The game's executable, run as a player would start it.</summary>
+public class AppProcessTests
+{
+    private static (int exitCode, string output, string errors) RunApp(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quor.App.dll"));
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The app did not finish within a minute.");
+        }
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+
+    [Fact]
+    public void Help_lists_every_flag()
+    {
+        var (exitCode, output, _) = RunApp("--help");
+        Assert.Equal(0, exitCode);
+        foreach (var flag in new[] { "--data-dir <folder>", "--width <px>", "--height <px>", "--fullscreen", "--help" })
+            Assert.Contains(flag, output);
+    }
+
+    [Theory]
+    [InlineData("--width", "wide")]
+    [InlineData("--height", "0")]
+    [InlineData("stray", "argument")]
+    public void A_bad_flag_is_explained_with_the_flag_list_and_fails(string flag, string value)
+    {
+        var (exitCode, _, errors) = RunApp(flag, value);
+        Assert.Equal(2, exitCode);
+        Assert.Contains("--fullscreen", errors);
+    }
+
+    [DisplayFact]
+    public void The_app_opens_its_start_scene_in_a_window_of_the_size_asked_for()
+    {
+        var path = Screenshot.PathOf("app-start");
+        var data = Path.Combine(Path.GetTempPath(), "quor-app-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (exitCode, _, errors) = RunApp("--width", "800", "--height", "450", "--data-dir", data, "--frames", "10", "--screenshot", path);
+            Assert.True(exitCode == 0, errors);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+
+        var shot = Screenshot.Load(path);
+        Assert.Equal((800, 450), (shot.Width, shot.Height));
+        Assert.True(shot.DistinctColours > 200, "the start scene looks blank");
+        Assert.True(shot.Count(c => c.B > 150 && c.B > c.R + 30, bottom: 0.2f) > 800 * 450 * 0.15f, "no sky");
+    }
+}

@@ -1,0 +1,52 @@
+using Raylib_cs;
+
+namespace Quor.App.Tests;
+
+/// <summary>A PNG the game saved, read back to count the colours in parts of it. Screenshots are kept under the test output's "screenshots" folder.</summary>
+public sealed class Screenshot
+{
+    public static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+
+    private readonly Color[] pixels;
+
+    private unsafe Screenshot(string path)
+    {
+        var image = Rl.LoadImage(path);
+        if (image.Width == 0) throw new FileNotFoundException($"No image at '{path}'.", path);
+        Width = image.Width;
+        Height = image.Height;
+        var colors = Rl.LoadImageColors(image);
+        pixels = new ReadOnlySpan<Color>(colors, Width * Height).ToArray();
+        Rl.UnloadImageColors(colors);
+        Rl.UnloadImage(image);
+    }
+
+    /// <summary>Where a screenshot of this name is kept; an older one is removed so a test never reads a stale picture.</summary>
+    public static string PathOf(string name)
+    {
+        Directory.CreateDirectory(Folder);
+        var path = Path.Combine(Folder, name + ".png");
+        File.Delete(path);
+        return path;
+    }
+
+    public static Screenshot Load(string path) => new(path);
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>Pixels matching, within a part given as fractions of the width and height from the top-left corner.</summary>
+    public int Count(Func<Color, bool> match, float left = 0, float top = 0, float right = 1, float bottom = 1)
+    {
+        var count = 0;
+        for (var y = (int)(top * Height); y < (int)(bottom * Height); y++)
+            for (var x = (int)(left * Width); x < (int)(right * Width); x++)
+                if (match(pixels[y * Width + x])) count++;
+        return count;
+    }
+
+    public IEnumerable<Color> Where(Func<Color, bool> match) => pixels.Where(match);
+
+    public int DistinctColours => pixels.Select(p => (p.R, p.G, p.B)).Distinct().Count();
+}

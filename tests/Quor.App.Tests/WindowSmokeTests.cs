@@ -1,0 +1,91 @@
+using System.Numerics;
+using Quor.Engine;
+using Quor.Engine.Mathematics;
+using Quor.Engine.Raylib;
+using Quor.Engine.Rendering;
+using Quor.Testing;
+using RaylibColor = Raylib_cs.Color;
+
+namespace Quor.App.Tests;
+
+/// <summary>The window backend in this process, drawing into a virtual screen. Raylib has one window per process, so these run one at a time.</summary>
+[Collection(WindowCollection.Name)]
+public class WindowSmokeTests
+{
+    private static readonly WindowOptions SmallWindow = new(640, 360, TargetFps: 0);
+
+    [DisplayFact]
+    public void The_showcase_draws_sky_lit_shapes_left_to_right_an_outline_and_a_line()
+    {
+        using var test = new TestWorld("showcase");
+        ShowcaseScene.Build(test.World);
+        var path = Screenshot.PathOf("showcase");
+        using (var window = new GameWindow(test.World, SmallWindow))
+        {
+            for (var i = 0; i < 10; i++) window.RunFrame();
+            window.Renderer.RequestScreenshot(path);
+            window.RunFrame();
+        }
+
+        var shot = Screenshot.Load(path);
+        Assert.Equal((640, 360), (shot.Width, shot.Height));
+        Assert.True(shot.DistinctColours > 200, $"only {shot.DistinctColours} colours: the picture looks blank");
+        static bool IsSky(RaylibColor c) => c.B > 150 && c.B > c.R + 30;
+        Assert.True(shot.Count(IsSky, bottom: 0.15f) > shot.Width * shot.Height * 0.1f, "no sky at the top");
+        static bool IsRed(RaylibColor c) => c.R > 60 && c.R > 1.5f * (c.G + c.B);
+        static bool IsBlue(RaylibColor c) => c.B > 60 && c.B > 1.5f * (c.R + c.G);
+        Assert.True(shot.Count(IsRed, right: 0.4f) > 1000, "the red cube at -X is not on the left");
+        Assert.Equal(0, shot.Count(IsRed, left: 0.6f));
+        Assert.True(shot.Count(IsBlue, left: 0.6f) > 1000, "the blue cylinder at +X is not on the right");
+        Assert.Equal(0, shot.Count(IsBlue, right: 0.4f));
+        var reds = shot.Where(IsRed).Select(c => (int)c.R).ToArray();
+        Assert.True(reds.Max() - reds.Min() > 60, "the cube's faces are not shaded apart by the sun");
+        Assert.True(shot.Count(c => c.R > 200 && c.G > 180 && c.B < 60, 0.35f, 0.2f, 0.65f, 0.9f) > 100, "no outline around the sphere");
+        Assert.True(shot.Count(c => c.R < 60 && c.G > 200 && c.B > 200, top: 0.6f) > 300, "no cyan line in front");
+    }
+
+    [DisplayFact]
+    public void A_camera_renders_into_a_transparent_texture_read_back_bottom_row_first()
+    {
+        using var test = new TestWorld("preview");
+        const int previewLayer = 8;
+        var camera = new GameObject("Preview Camera").AddComponent<Camera>();
+        (camera.clearFlags, camera.backgroundColor, camera.cullingMask) = (CameraClearFlags.SolidColor, Color.clear, 1 << previewLayer);
+        camera.targetTexture = new RenderTexture(56, 56);
+        camera.enabled = false;
+        var cube = Primitive.Create(PrimitiveType.Cube);
+        cube.layer = previewLayer;
+        cube.transform.position = new Vector3(0, 0.6f, 3);
+        cube.transform.localScale = new Vector3(0.8f, 0.5f, 0.8f);
+        cube.GetComponent<MeshRenderer>()!.material = new Material(Shader.Find("Unlit/Color")!) { color = Color.white };
+        var preview = new Texture2D(56, 56);
+
+        using (new GameWindow(test.World, SmallWindow))
+        {
+            camera.Render();
+            preview.ReadPixels(camera.targetTexture);
+        }
+
+        Assert.Equal(Color.clear, preview.GetPixel(0, 0));
+        Assert.Equal(Color.clear, preview.GetPixel(28, 10));
+        Assert.Equal(Color.white, preview.GetPixel(28, 42));
+    }
+
+    [DisplayFact]
+    public void Escape_does_not_close_the_window_but_quitting_the_game_does()
+    {
+        using var test = new TestWorld("quit");
+        using var window = new GameWindow(test.World, SmallWindow);
+        window.RunFrame();
+        Assert.False(window.ShouldClose);
+        Application.Quit();
+        Assert.True(window.ShouldClose);
+        Assert.Equal((640, 360), (Screen.width, Screen.height));
+    }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "Window";
+}
