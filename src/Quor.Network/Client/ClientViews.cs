@@ -15,11 +15,11 @@ internal sealed class ClientViews
 
     public IEnumerable<KeyValuePair<int, IStateSource>> Sources => _sources;
 
+    /// <summary>A new room: its owners and a fresh id range. State sources stay with their views (scene views outlive rooms).</summary>
     public void Reset(IEnumerable<KeyValuePair<int, int>> ownerOverrides)
     {
         _rootOf.Clear();
         _countOf.Clear();
-        _sources.Clear();
         _lastStates.Clear();
         _ownerOverrides.Clear();
         foreach (var (viewId, owner) in ownerOverrides)
