@@ -28,11 +28,11 @@ public sealed class RaylibRenderer : IFrameRenderer, ICameraRenderer, IDisposabl
     public void Render(World world)
     {
         Rl.BeginDrawing();
-        Rl.ClearBackground(Raylib_cs.Color.Black);
-        foreach (var camera in Camera.allCameras)
-        {
-            if (camera.isActiveAndEnabled) RenderCamera(camera);
-        }
+        var cameras = Camera.allCameras.Where(c => c.isActiveAndEnabled).ToArray();
+        // Clearing a screen the first camera clears anyway costs a whole screen of pixels under software rendering.
+        if (cameras.FirstOrDefault(c => c.targetTexture is null) is not { clearFlags: CameraClearFlags.Skybox or CameraClearFlags.SolidColor })
+            Rl.ClearBackground(Raylib_cs.Color.Black);
+        foreach (var camera in cameras) RenderCamera(camera);
         SaveScreenshots(world.Log);
         Rl.EndDrawing();
     }

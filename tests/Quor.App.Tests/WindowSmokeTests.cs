@@ -15,7 +15,7 @@ public class WindowSmokeTests
     private static readonly WindowOptions SmallWindow = new(640, 360, TargetFps: 0);
 
     [DisplayFact]
-    public void The_showcase_draws_sky_lit_shapes_left_to_right_an_outline_and_a_line()
+    public void The_showcase_draws_sky_a_textured_ground_lit_shapes_left_to_right_an_outline_and_a_line()
     {
         using var test = new TestWorld("showcase");
         ShowcaseScene.Build(test.World);
@@ -42,6 +42,9 @@ public class WindowSmokeTests
         Assert.True(reds.Max() - reds.Min() > 60, "the cube's faces are not shaded apart by the sun");
         Assert.True(shot.Count(c => c.R > 200 && c.G > 180 && c.B < 60, 0.35f, 0.2f, 0.65f, 0.9f) > 100, "no outline around the sphere");
         Assert.True(shot.Count(c => c.R < 60 && c.G > 200 && c.B > 200, top: 0.6f) > 300, "no cyan line in front");
+        static bool IsGrey(RaylibColor c) => Math.Abs(c.R - c.G) < 8 && Math.Abs(c.G - c.B) < 16;
+        Assert.True(shot.Count(c => IsGrey(c) && c.R > 150, top: 0.75f) > 5000, "no light squares on the ground");
+        Assert.True(shot.Count(c => IsGrey(c) && c.R < 125, top: 0.75f) > 5000, "no dark squares on the ground");
     }
 
     [DisplayFact]
