@@ -13,6 +13,7 @@ public sealed class ResourceRegistry
     private readonly Dictionary<string, GameObject> loaded = new(StringComparer.Ordinal);
     private readonly Dictionary<(Type, string), Func<object>> assetMakers = new();
     private readonly Dictionary<(Type, string), object> assets = new();
+    private readonly Dictionary<string, Func<string>> texts = new(StringComparer.Ordinal);
 
     internal ResourceRegistry(World world) => this.world = world;
 
@@ -27,6 +28,16 @@ public sealed class ResourceRegistry
     }
 
     public bool Contains(string path) => builders.ContainsKey(path);
+
+    /// <summary>Registers a text resource (a language table, a data file), read when loaded.</summary>
+    public void RegisterText(string path, Func<string> read)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        texts[path] = read;
+    }
+
+    /// <summary>The text of a text resource, or null when there is none.</summary>
+    public string? LoadText(string path) => texts.TryGetValue(path, out var read) ? read() : null;
 
     /// <summary>The template of a path, built once and kept outside the scene; null when there is no such resource.</summary>
     public GameObject? Load(string path)

@@ -1,0 +1,7 @@
+namespace Quor.Engine.UI;
+
+public enum CanvasScaleMode
+{
+    ConstantPixelSize,
+    ScaleWithScreenSize,
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Quor.Engine.Mathematics;
+
+namespace Quor.Engine.UI;
+
+/// <summary>
+/// One choice among <see cref="options"/>, shown in <see cref="captionText"/>. A click opens the list of options above
+/// all other UI, with a full-screen blocker behind it; choosing an option sets <see cref="value"/> and closes the list,
+/// and a click on the blocker just closes it.
+/// </summary>
+public sealed class Dropdown : Selectable, IPointerClickHandler
+{
+    public const string ListName = "Dropdown List";
+    public const string BlockerName = "Blocker";
+
+    /// <summary>Above everything the game draws, so an open list is never hidden.</summary>
+    public const int ListSortingOrder = 30000;
+
+    private const int VisibleOptions = 6;
+
+    private int valueField;
+    private GameObject? list;
+    private GameObject? blocker;
+
+    public List<OptionData> options { get; set; } = new();
+
+    public Text? captionText { get; set; }
+
+    public UiEvent<int> onValueChanged { get; set; } = new();
+
+    public bool IsExpanded => list is not null && list;
+
+    /// <summary>The index of the chosen option; kept within the options.</summary>
+    public int value
+    {
+        get => valueField;
+        set => Set(value, notify: true);
+    }
+
+    public void SetValueWithoutNotify(int newValue) => Set(newValue, notify: false);
+
+    public void AddOptions(IEnumerable<string> texts) => AddOptions(texts.Select(t => new OptionData(t)));
+
+    public void AddOptions(IEnumerable<OptionData> added)
+    {
+        options.AddRange(added);
+        RefreshShownValue();
+    }
+
+    public void ClearOptions()
+    {
+        options.Clear();
+        valueField = 0;
+        RefreshShownValue();
+    }
+
+    public void RefreshShownValue()
+    {
+        if (captionText is not null) captionText.text = options.Count > 0 ? options[Math.Clamp(valueField, 0, options.Count - 1)].text : "";
+    }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (!isActiveAndEnabled || !IsInteractable()) return;
+        if (IsExpanded) Hide();
+        else Show();
+    }
+
+    public void Show()
+    {
+        if (IsExpanded || options.Count == 0 || rectTransform.rect.height <= 0) return;
+        blocker = CreateBlocker();
+        list = CreateList();
+    }
+
+    public void Hide()
+    {
+        if (list) Destroy(list);
+        if (blocker) Destroy(blocker);
+        list = blocker = null;
+    }
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        RefreshShownValue();
+    }
+
+    protected internal override void OnDisable()
+    {
+        Hide();
+        base.OnDisable();
+    }
+
+    private void Set(int newValue, bool notify)
+    {
+        newValue = options.Count == 0 ? 0 : Math.Clamp(newValue, 0, options.Count - 1);
+        if (newValue == valueField)
+        {
+            RefreshShownValue();
+            return;
+        }
+        valueField = newValue;
+        RefreshShownValue();
+        if (notify) onValueChanged.Invoke(newValue);
+    }
+
+    private GameObject CreateBlocker()
+    {
+        var root = GetComponentInParent<Canvas>()?.rootCanvas.transform ?? transform;
+        var obj = DefaultControls.CreateUiObject(BlockerName, root);
+        RectTransform.Of(obj).Stretch();
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.overrideSorting = true;
+        canvas.sortingOrder = ListSortingOrder - 1;
+        obj.AddComponent<Image>().color = Color.clear;
+        obj.AddComponent<Button>().onClick.AddListener(Hide);
+        return obj;
+    }
+
+    private GameObject CreateList()
+    {
+        var itemHeight = rectTransform.rect.height;
+        var scroll = DefaultControls.CreateScrollView(ListName, transform);
+        var obj = scroll.gameObject;
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.overrideSorting = true;
+        canvas.sortingOrder = ListSortingOrder;
+        var frame = RectTransform.Of(obj);
+        var height = itemHeight * Math.Min(options.Count, VisibleOptions);
+        // The list opens downwards unless that would leave the screen; then it opens upwards.
+        var below = rectTransform.GetScreenRect().yMin - height * rectTransform.GetScreenScale().Y >= 0;
+        var edge = below ? 0f : 1f;
+        frame.anchorMin = new Vector2(0, edge);
+        frame.anchorMax = new Vector2(1, edge);
+        frame.pivot = new Vector2(0.5f, 1 - edge);
+        frame.anchoredPosition = new Vector2(0, below ? -2 : 2);
+        frame.sizeDelta = new Vector2(0, height);
+        var content = scroll.content!;
+        var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.childControlWidth = column.childControlHeight = true;
+        column.childForceExpandHeight = false;
+        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        for (var i = 0; i < options.Count; i++) CreateItem(content.transform, i, itemHeight);
+        return obj;
+    }
+
+    private void CreateItem(Transform parent, int index, float height)
+    {
+        var item = DefaultControls.CreateButton("Item " + index + ": " + options[index].text, parent, options[index].text);
+        item.gameObject.AddComponent<LayoutElement>().preferredHeight = height;
+        if (item.targetGraphic is { } background)
+            background.color = index == valueField ? DefaultControls.SelectedItemColor : DefaultControls.FieldColor;
+        if (item.GetComponentInChildren<Text>() is { } label)
+        {
+            label.color = DefaultControls.FieldTextColor;
+            label.alignment = TextAnchor.MiddleLeft;
+            RectTransform.Of(label.gameObject).offsetMin = new Vector2(10, 0);
+        }
+        item.onClick.AddListener(() =>
+        {
+            value = index;
+            Hide();
+        });
+    }
+}

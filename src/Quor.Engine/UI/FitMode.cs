@@ -1,0 +1,8 @@
+namespace Quor.Engine.UI;
+
+public enum FitMode
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}

@@ -1,0 +1,9 @@
+namespace Quor.Engine.UI;
+
+public enum RectEdge
+{
+    Left,
+    Right,
+    Top,
+    Bottom,
+}

@@ -1,0 +1,11 @@
+namespace Quor.Engine.UI;
+
+public enum UiInputEventKind
+{
+    Move,
+    Press,
+    Release,
+    Scroll,
+    Text,
+    Key,
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Quor.Engine.UI;
+using Quor.Testing;
+
+namespace Quor.Engine.Tests.UI;
+
+public class ControlTests : IDisposable
+{
+    private readonly TestWorld test = new();
+    private readonly Canvas canvas;
+
+    public ControlTests()
+    {
+        canvas = DefaultControls.CreateCanvas("Canvas");
+        test.Step();
+    }
+
+    public void Dispose() => test.Dispose();
+
+    [Fact]
+    public void A_dropdown_shows_its_chosen_option_and_a_choice_from_its_list_changes_it()
+    {
+        var dropdown = DefaultControls.CreateDropdown("d", canvas.transform, ["Grass", "Desert", "Snow"]);
+        var chosen = new List<int>();
+        dropdown.onValueChanged.AddListener(chosen.Add);
+        Assert.Equal("Grass", dropdown.captionText!.text);
+        Assert.Equal(["Grass", "Desert", "Snow"], dropdown.options.Select(o => o.text));
+
+        test.Click(dropdown.gameObject);
+        Assert.True(dropdown.IsExpanded);
+        var item = dropdown.transform.Find(Dropdown.ListName)!.GetComponentsInChildren<Button>()[2];
+        test.Click(item.gameObject);
+
+        Assert.Equal(2, dropdown.value);
+        Assert.Equal("Snow", dropdown.captionText.text);
+        Assert.Equal([2], chosen);
+        Assert.False(dropdown.IsExpanded);
+        test.Step();
+        Assert.Null(dropdown.transform.Find(Dropdown.ListName));
+    }
+
+    [Fact]
+    public void An_open_dropdown_list_covers_all_other_ui_and_a_click_beside_it_only_closes_it()
+    {
+        var dropdown = DefaultControls.CreateDropdown("d", canvas.transform, ["a", "b"]);
+        var overlay = DefaultControls.CreateCanvas("Overlay", sortingOrder: 500);
+        var button = DefaultControls.CreateButton("b", overlay.transform, "b");
+        button.rectTransform.anchoredPosition = new Vector2(0, 300);
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+
+        test.Click(dropdown.gameObject);
+        test.Click(button.gameObject);
+
+        Assert.Equal(0, clicks);
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal(0, dropdown.value);
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(-330f, false)]
+    public void A_dropdown_list_opens_downwards_unless_it_would_leave_the_screen(float y, bool downwards)
+    {
+        var dropdown = DefaultControls.CreateDropdown("d", canvas.transform, ["a", "b", "c"]);
+        dropdown.rectTransform.anchoredPosition = new Vector2(0, y);
+        test.Click(dropdown.gameObject);
+
+        var list = RectTransform.Of(dropdown.transform.Find(Dropdown.ListName)!.gameObject).GetScreenRect();
+        var field = dropdown.rectTransform.GetScreenRect();
+        Assert.Equal(downwards, list.yMax <= field.yMin);
+        Assert.True(list.yMin >= 0);
+    }
+
+    [Fact]
+    public void Setting_a_dropdown_value_keeps_it_within_the_options()
+    {
+        var dropdown = DefaultControls.CreateDropdown("d", canvas.transform, ["a", "b"]);
+        dropdown.value = 7;
+        Assert.Equal(1, dropdown.value);
+        dropdown.ClearOptions();
+        Assert.Equal(0, dropdown.value);
+        Assert.Equal("", dropdown.captionText!.text);
+    }
+
+    [Fact]
+    public void Toggles_of_a_group_leave_one_on()
+    {
+        var group = canvas.gameObject.AddComponent<ToggleGroup>();
+        var toggles = Enumerable.Range(0, 3).Select(i =>
+        {
+            var toggle = DefaultControls.CreateToggle("t" + i, canvas.transform, "t" + i);
+            toggle.rectTransform.anchoredPosition = new Vector2(0, i * 60);
+            toggle.group = group;
+            return toggle;
+        }).ToArray();
+
+        test.Click(toggles[0].gameObject);
+        test.Click(toggles[2].gameObject);
+        test.Click(toggles[2].gameObject);
+
+        Assert.Equal([false, false, true], toggles.Select(t => t.isOn));
+        Assert.Equal([0f, 0f, 1f], toggles.Select(t => t.graphic!.GetAlpha()));
+    }
+
+    [Fact]
+    public void Dragging_a_slider_sets_its_value_from_the_pointer()
+    {
+        var slider = DefaultControls.CreateSlider("s", canvas.transform);
+        slider.minValue = 0;
+        slider.maxValue = 10;
+        slider.wholeNumbers = true;
+        var rect = slider.rectTransform.GetScreenRect();
+        var y = rect.center.Y;
+
+        test.PressAt(new Vector2(rect.xMin + rect.width * 0.32f, y));
+        Assert.Equal(3, slider.value);
+        test.MoveTo(new Vector2(rect.xMax + 50, y));
+        test.ReleaseAt(new Vector2(rect.xMax + 50, y));
+
+        Assert.Equal(10, slider.value);
+        Assert.Equal(new Vector2(1, 1), slider.fillRect!.anchorMax);
+    }
+
+    [Fact]
+    public void A_scroll_view_moves_its_content_by_normalised_position_and_by_dragging_within_the_edges()
+    {
+        var holder = DefaultControls.CreateImage("holder", canvas.transform, DefaultControls.PanelColor, new Vector2(300, 200));
+        var scroll = DefaultControls.CreateScrollView("list", holder.transform);
+        scroll.content!.sizeDelta = new Vector2(0, 1000);
+        test.Step();
+        Assert.Equal(1, scroll.verticalNormalizedPosition, 3);
+
+        scroll.verticalNormalizedPosition = 0;
+        Assert.Equal(800, scroll.content.anchoredPosition.Y, 2);
+
+        scroll.verticalNormalizedPosition = 0.5f;
+        var start = test.ScreenCenterOf(holder.gameObject);
+        test.PressAt(start);
+        test.MoveTo(start + new Vector2(0, 20));
+        test.MoveTo(start + new Vector2(0, 120));
+        Assert.Equal(0.375f, scroll.verticalNormalizedPosition, 3);
+        test.MoveTo(start + new Vector2(0, 2000));
+        test.ReleaseAt(start + new Vector2(0, 2000));
+        Assert.Equal(0, scroll.verticalNormalizedPosition, 3);
+    }
+}
