@@ -2,6 +2,7 @@ using System.Numerics;
 using Quor.Engine;
 using Quor.Engine.Mathematics;
 using Quor.Engine.Rendering;
+using Quor.Engine.UI;
 
 namespace Quor.App;
 
@@ -22,5 +23,8 @@ public static class MenuScene
         var cube = Primitive.Create(PrimitiveType.Cube, "Menu Cube");
         cube.GetComponent<MeshRenderer>()!.material.color = new Color(0.95f, 0.75f, 0.2f);
         cube.AddComponent<Spin>();
+
+        var canvas = DefaultControls.CreateCanvas("Canvas");
+        DefaultControls.CreateText("Title", canvas.transform, "Menu", 48, TextAnchor.UpperCenter).rectTransform.offsetMax = new Vector2(0, -40);
     }
 }

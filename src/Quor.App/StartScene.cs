@@ -2,10 +2,12 @@ using System.Numerics;
 using Quor.Engine;
 using Quor.Engine.Mathematics;
 using Quor.Engine.Rendering;
+using Quor.Engine.UI;
+using Quor.Game.Frontend;
 
 namespace Quor.App;
 
-/// <summary>The first scene: a few lit shapes under the sky, then on to the menu.</summary>
+/// <summary>The first scene: a few lit shapes under the sky, then on to the menu after the splash time.</summary>
 public static class StartScene
 {
     public static void Build(World world)
@@ -25,7 +27,11 @@ public static class StartScene
         Shape(PrimitiveType.Sphere, new Vector3(0, 0.5f, 0), new Color(0.95f, 0.95f, 0.95f));
         Shape(PrimitiveType.Cylinder, new Vector3(2, 0.5f, 0), new Color(0.2f, 0.4f, 0.9f)).transform.localScale = new Vector3(1, 0.5f, 1);
 
-        new GameObject(world, "Continue").AddComponent<ContinueToScene>();
+        var canvas = DefaultControls.CreateCanvas("Canvas");
+        var title = DefaultControls.CreateText("Title", canvas.transform, "<b>Quor</b>", 96, TextAnchor.UpperCenter, Color.white);
+        title.rectTransform.offsetMax = new System.Numerics.Vector2(0, -60);
+
+        new GameObject(world, "Continue").AddComponent<LoadSceneAfter>().sceneName = AppScenes.Menu;
     }
 
     private static GameObject Shape(PrimitiveType type, Vector3 position, Color color)
