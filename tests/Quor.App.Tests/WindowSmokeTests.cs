@@ -128,7 +128,7 @@ public class WindowSmokeTests
     }
 
     [DisplayFact]
-    public void Escape_does_not_close_the_window_but_quitting_the_game_does()
+    public void Quitting_the_game_closes_the_window_whose_size_is_the_screens()
     {
         using var test = new TestWorld("quit");
         using var window = new GameWindow(test.World, SmallWindow);
