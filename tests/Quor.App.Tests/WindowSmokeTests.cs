@@ -128,6 +128,22 @@ public class WindowSmokeTests
     }
 
     [DisplayFact]
+    public void A_broken_mesh_is_reported_once_and_not_drawn_while_the_rest_is()
+    {
+        using var test = new TestWorld("broken");
+        ShowcaseScene.Build(test.World);
+        var broken = new GameObject("Broken");
+        broken.AddComponent<MeshFilter>().sharedMesh = new Mesh { name = "torn", vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], triangles = [0, 1, 7] };
+        broken.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Standard);
+        using (var window = new GameWindow(test.World, SmallWindow))
+        {
+            for (var i = 0; i < 3; i++) window.RunFrame();
+        }
+
+        Assert.Equal(1, test.LogLines.Count(l => l.Text == "Mesh 'torn' is not drawn: index 7 is outside its 3 vertices."));
+    }
+
+    [DisplayFact]
     public void Quitting_the_game_closes_the_window_whose_size_is_the_screens()
     {
         using var test = new TestWorld("quit");
