@@ -11,10 +11,12 @@ public static class AppRunner
     {
         AppSettings settings;
         WindowOptions options;
+        int frames;
         try
         {
             settings = AppSettings.FromSources(args);
             options = WindowOptions.FromSettings(settings);
+            frames = settings.GetInt(AppFlags.Frames, 0);
         }
         catch (Exception e) when (e is ArgumentException or FormatException or IOException or JsonException)
         {
@@ -44,7 +46,7 @@ public static class AppRunner
 
         using var window = new GameWindow(world, options);
         world.Scenes.LoadPending();
-        RunFrames(window, settings.GetInt(AppFlags.Frames, 0), settings.GetString(AppFlags.Screenshot, ""));
+        RunFrames(window, frames, settings.GetString(AppFlags.Screenshot, ""));
         return 0;
     }
 

@@ -37,7 +37,7 @@ public sealed class GameWindow : IDisposable
         fonts = new RaylibFonts(options.FontPath, world.Log);
         var measurer = new RaylibTextMeasurer(fonts);
         world.State<TextMeasurement>().Measurer = measurer;
-        Renderer = new RaylibRenderer(fonts, measurer);
+        Renderer = new RaylibRenderer(fonts, measurer, world.Log);
         world.Renderer = Renderer;
         UpdateScreenSize();
     }

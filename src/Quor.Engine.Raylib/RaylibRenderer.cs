@@ -9,7 +9,7 @@ namespace Quor.Engine.Raylib;
 /// </summary>
 public sealed class RaylibRenderer : IFrameRenderer, ICameraRenderer, IDisposable
 {
-    private readonly GpuMeshCache meshes = new();
+    private readonly GpuMeshCache meshes;
     private readonly GpuTextureCache textures = new();
     private readonly SurfaceShaders shaders = new();
     private readonly BillboardDrawer billboards;
@@ -17,8 +17,9 @@ public sealed class RaylibRenderer : IFrameRenderer, ICameraRenderer, IDisposabl
     private readonly UiDrawer ui;
     private readonly List<string> pendingScreenshots = new();
 
-    internal RaylibRenderer(RaylibFonts fonts, RaylibTextMeasurer measurer)
+    internal RaylibRenderer(RaylibFonts fonts, RaylibTextMeasurer measurer, WorldLog log)
     {
+        meshes = new GpuMeshCache(log);
         billboards = new BillboardDrawer(textures);
         scene = new SceneDrawer(meshes, textures, shaders, billboards);
         ui = new UiDrawer(fonts, measurer, textures);

@@ -175,8 +175,9 @@ internal sealed class SceneDrawer(GpuMeshCache meshes, GpuTextureCache textures,
 
     private void DrawSurface(EngineMesh mesh, Material material, ReadOnlySpan<Matrix4x4> transforms)
     {
+        if (meshes.Surface(mesh) is not { } uploaded) return;
         var texture = material.mainTexture is { } t ? textures.Get(t) : (Raylib_cs.Texture2D?)null;
-        shaders.Draw(meshes.Surface(mesh), mesh.colors is not null, Convert.ToRaylib(material.color), texture, material.shader.Lit, transforms);
+        shaders.Draw(uploaded, mesh.colors is not null, Convert.ToRaylib(material.color), texture, material.shader.Lit, transforms);
     }
 
     private void DrawOutlines(World world, Camera camera, Vector2 viewport)
@@ -187,8 +188,8 @@ internal sealed class SceneDrawer(GpuMeshCache meshes, GpuTextureCache textures,
             if (!outline.enabled || (camera.cullingMask & (1 << outline.gameObject.layer)) == 0) continue;
             foreach (var renderer in outline.GetComponents<MeshRenderer>())
             {
-                if (!renderer.isVisible || renderer.Mesh is not { } mesh) continue;
-                shaders.DrawOutline(meshes.Hull(mesh), Convert.ToRaylib(outline.color), outline.width, viewport,
+                if (!renderer.isVisible || renderer.Mesh is not { } mesh || meshes.Hull(mesh) is not { } hull) continue;
+                shaders.DrawOutline(hull, Convert.ToRaylib(outline.color), outline.width, viewport,
                     Convert.ToRaylib(renderer.transform.localToWorldMatrix));
             }
         }

@@ -33,6 +33,7 @@ public class AppProcessTests
     [Theory]
     [InlineData("--width", "wide")]
     [InlineData("--height", "0")]
+    [InlineData("--frames", "many")]
     [InlineData("stray", "argument")]
     public void A_bad_flag_is_explained_with_the_flag_list_and_fails(string flag, string value)
     {

@@ -11,6 +11,7 @@ public sealed class Screenshot
 
     private unsafe Screenshot(string path)
     {
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var image = Rl.LoadImage(path);
         if (image.Width == 0) throw new FileNotFoundException($"No image at '{path}'.", path);
         Width = image.Width;

@@ -20,7 +20,7 @@ public static class ShowcaseScene
     public static void Build(World world)
     {
         var camera = new GameObject(world, "Main Camera") { tag = Camera.MainCameraTag };
-        camera.AddComponent<Camera>();
+        camera.AddComponent<Camera>().cullingMask = ~(1 << InterfaceShowcase.PreviewLayer);
         camera.transform.position = new Vector3(0, 1.5f, -6);
         camera.transform.LookAt(new Vector3(0, 0.5f, 0));
 

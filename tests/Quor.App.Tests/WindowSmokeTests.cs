@@ -49,13 +49,13 @@ public class WindowSmokeTests
     }
 
     [DisplayFact]
-    public void The_interface_draws_text_in_two_colours_a_button_a_typed_field_and_a_dialog_over_the_scene()
+    public void The_interface_draws_text_in_two_colours_a_button_a_typed_field_a_thumbnail_and_a_dialog_over_the_scene()
     {
         using var test = new TestWorld("interface");
         ShowcaseScene.Build(test.World);
         var ui = InterfaceShowcase.Build(test.World);
         var path = Screenshot.PathOf("interface");
-        Quor.Engine.Mathematics.Rect label, panel, button, field, dialog;
+        Quor.Engine.Mathematics.Rect label, panel, button, field, dialog, thumbnail;
         float measuredEnd;
         using (var window = new GameWindow(test.World, new WindowOptions(1280, 720, TargetFps: 0)))
         {
@@ -72,6 +72,7 @@ public class WindowSmokeTests
             window.RunFrame();
             (label, panel, button, field) = (ui.Label.rectTransform.GetScreenRect(), ui.Panel.rectTransform.GetScreenRect(),
                 RectTransform.Of(ui.Button.gameObject).GetScreenRect(), RectTransform.Of(ui.Field.gameObject).GetScreenRect());
+            thumbnail = ui.Thumbnail.rectTransform.GetScreenRect();
             measuredEnd = label.x + ui.Label.GetLayout().lines[0].width * ui.Label.rectTransform.GetScreenScale().X;
             dialog = RectTransform.Of(EngineObject.FindObjectOfType<Quor.Game.UI.DialogAnimation>()!.gameObject).GetScreenRect();
         }
@@ -90,6 +91,11 @@ public class WindowSmokeTests
         Assert.True(shot.CountIn(button, c => c.R > 200 && c.G > 200 && c.B > 200) > 30, "no caption on the button");
         Assert.True(shot.CountIn(field, c => Near(c, DefaultControls.FieldColor)) > field.width * field.height * 0.5f, "no input field");
         Assert.True(shot.CountIn(field, c => Near(c, DefaultControls.FieldTextColor)) > 40, "no typed text or caret in the field");
+        var upper = thumbnail with { y = thumbnail.y + thumbnail.height / 2, height = thumbnail.height / 2 };
+        var lower = thumbnail with { height = thumbnail.height / 2 };
+        Assert.True(shot.CountIn(upper, c => c.R == 255 && c.G == 255 && c.B == 255) > 600, "no box in the thumbnail's upper half");
+        Assert.Equal(0, shot.CountIn(lower, c => c.R == 255 && c.G == 255 && c.B == 255));
+        Assert.True(shot.CountIn(lower, c => Near(c, DefaultControls.PanelColor)) > 1000, "the thumbnail's clear background hides the panel");
         Assert.True(shot.CountIn(dialog, c => Near(c, DefaultControls.PanelColor)) > dialog.width * dialog.height * 0.3f, "no dialog window");
         Assert.True(shot.CountIn(dialog, c => Near(c, DefaultControls.ButtonColor)) > 2000, "no okay button on the dialog");
     }
@@ -122,7 +128,23 @@ public class WindowSmokeTests
     }
 
     [DisplayFact]
-    public void Escape_does_not_close_the_window_but_quitting_the_game_does()
+    public void A_broken_mesh_is_reported_once_and_not_drawn_while_the_rest_is()
+    {
+        using var test = new TestWorld("broken");
+        ShowcaseScene.Build(test.World);
+        var broken = new GameObject("Broken");
+        broken.AddComponent<MeshFilter>().sharedMesh = new Mesh { name = "torn", vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], triangles = [0, 1, 7] };
+        broken.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Standard);
+        using (var window = new GameWindow(test.World, SmallWindow))
+        {
+            for (var i = 0; i < 3; i++) window.RunFrame();
+        }
+
+        Assert.Equal(1, test.LogLines.Count(l => l.Text == "Mesh 'torn' is not drawn: index 7 is outside its 3 vertices."));
+    }
+
+    [DisplayFact]
+    public void Quitting_the_game_closes_the_window_whose_size_is_the_screens()
     {
         using var test = new TestWorld("quit");
         using var window = new GameWindow(test.World, SmallWindow);
