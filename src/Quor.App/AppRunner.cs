@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Quor.Engine;
 using Quor.Engine.Raylib;
+using Quor.Game.Core;
 
 namespace Quor.App;
 
@@ -33,6 +34,7 @@ public static class AppRunner
         using var world = new World(settings, "app");
         world.MakeCurrent();
         AppScenes.Register(world);
+        GameStartup.Load(world);
         var scene = settings.GetString(AppFlags.Scene, AppScenes.Start);
         try
         {

@@ -6,7 +6,7 @@ using Quor.Game.Frontend;
 
 namespace Quor.App;
 
-/// <summary>The first scene: a few lit shapes under the sky, then on to the menu after the splash time.</summary>
+/// <summary>The first scene: a few lit shapes under the sky while <see cref="loading"/> picks the consent or the advertising start scene.</summary>
 public static class StartScene
 {
     public static void Build(World world)
@@ -18,6 +18,6 @@ public static class StartScene
         SceneKit.Shape(PrimitiveType.Sphere, new Vector3(0, 0.5f, 0), new Color(0.95f, 0.95f, 0.95f));
         SceneKit.Shape(PrimitiveType.Cylinder, new Vector3(2, 0.5f, 0), new Color(0.2f, 0.4f, 0.9f)).transform.localScale = new Vector3(1, 0.5f, 1);
         SceneKit.Title("<b>Quor</b>", 96, 60);
-        new GameObject(world, "Continue").AddComponent<LoadSceneAfter>().sceneName = AppScenes.Menu;
+        new GameObject(world, "Start").AddComponent<loading>();
     }
 }
