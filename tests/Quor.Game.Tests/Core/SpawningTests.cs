@@ -5,7 +5,7 @@ using Quor.Game.Core;
 using Quor.Game.Map;
 using Quor.Game.Net;
 using Quor.Game.Net.Platform;
-using Quor.Game.Tests.Sandbox;
+using Quor.Testing.Sandbox;
 using Quor.Game.Tools;
 using static Quor.Game.Core.GlobalVariables.HashtableQuorParameters;
 

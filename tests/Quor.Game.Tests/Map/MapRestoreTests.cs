@@ -6,6 +6,7 @@ using Quor.Engine.Physics;
 using Quor.Game.Core;
 using Quor.Game.Map;
 using Quor.Game.Tests.Sandbox;
+using Quor.Testing.Sandbox;
 using Quor.Game.Tools;
 using Quor.Testing;
 

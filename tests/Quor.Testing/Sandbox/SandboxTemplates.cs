@@ -5,10 +5,10 @@ using Quor.Engine.Rendering;
 using Quor.Game.Core;
 using Quor.Game.Net.Platform;
 
-namespace Quor.Game.Tests.Sandbox;
+namespace Quor.Testing.Sandbox;
 
 /// <summary>The few templates the sandbox tests spawn: a body with a camera, unit props of a few kinds and a table with a leg.</summary>
-internal static class SandboxTemplates
+public static class SandboxTemplates
 {
     public const string Body = "Characters/Tester";
     public const string Cube = "Props/Primitive/Cube";

@@ -4,10 +4,10 @@ using Quor.Network;
 using Quor.Network.Client;
 using Quor.Testing.Network;
 
-namespace Quor.Game.Tests.Sandbox;
+namespace Quor.Testing.Sandbox;
 
 /// <summary>A sandbox room on an in-memory server: each peer joins with its scene built and its body spawned.</summary>
-internal sealed class SandboxRoom : IDisposable
+public sealed class SandboxRoom : IDisposable
 {
     public const string RoomName = "Sandbox";
 

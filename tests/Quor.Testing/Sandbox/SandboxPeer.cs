@@ -13,10 +13,10 @@ using Quor.Network;
 using Quor.Testing;
 using Quor.Testing.Network;
 
-namespace Quor.Game.Tests.Sandbox;
+namespace Quor.Testing.Sandbox;
 
 /// <summary>One peer of a <see cref="SandboxRoom"/>: a headless world with the sandbox's parts, acted on as its player would.</summary>
-internal sealed class SandboxPeer
+public sealed class SandboxPeer
 {
     public SandboxPeer(NetworkedWorld net)
     {
