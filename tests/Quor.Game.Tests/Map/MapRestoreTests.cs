@@ -166,6 +166,19 @@ public class MapRestoreTests
     }
 
     [Fact]
+    public void Every_peers_local_body_writes_the_autosave_every_three_seconds()
+    {
+        using var room = SandboxRoom.With("A", "B");
+        var a = room.Peers[0];
+        a.Spawn(Cube, new Vector3(0, 2, 0));
+
+        room.Server.RunUntil(() => room.Peers.All(p => p.On(() => File.Exists(DataManager.PATH_DUMP + "session.json"))), "both autosave", 300);
+
+        Assert.All(room.Peers, peer => Assert.Contains(a.PropIds[0], peer.On(() => File.ReadAllText(DataManager.PATH_DUMP + "session.json"))));
+        Assert.All(room.Peers, peer => Assert.True(peer.On(() => File.Exists(DataManager.PATH_DUMP + "session.meta.json"))));
+    }
+
+    [Fact]
     public void Showing_a_terrain_goes_to_the_scenes_manager()
     {
         using var test = new TestWorld();
