@@ -186,7 +186,9 @@ public class ToolPipelineTests
     [InlineData("NoSuchTool", "{}")]
     [InlineData(nameof(TRecordingTool), "not json")]
     [InlineData(nameof(TRecordingTool), "[1]")]
-    public void A_peer_cannot_apply_what_is_no_tool_or_no_tool_data(string toolClassName, string toolData)
+    [InlineData(nameof(TRecordingTool), "{}", float.NaN)]
+    [InlineData(nameof(TRecordingTool), "{}", float.PositiveInfinity)]
+    public void A_peer_cannot_apply_what_is_no_tool_no_tool_data_or_no_place(string toolClassName, string toolData, float x = 0)
     {
         var (room, a, prop) = RoomWithProp("A", "B", "C");
         using var _ = room;
@@ -194,7 +196,7 @@ public class ToolPipelineTests
         var componentsBefore = a.On(() => prop.Components.Count);
 
         b.On(() => b.Instantiator.GetComponent<NetworkView>()!.BufferedRPC(GlobalEntityInstantiator.RPC_PUT_COMPONENT_ON_OBJECT, RpcTarget.All,
-            a.ViewOf(prop), new[] { 0f, 0, 0 }, new[] { 0f, 0, 0 }, 0f, toolClassName, toolData));
+            a.ViewOf(prop), new[] { x, 0, 0 }, new[] { 0f, 1, 0 }, 0f, toolClassName, toolData));
         room.Settle();
 
         Assert.All(room.Peers, peer => Assert.Empty(peer.ToolRecordNames));
