@@ -1,4 +1,5 @@
 using Quor.Game.Frontend;
+using Quor.Game.Map;
 using Quor.Game.Net;
 using Quor.Game.Services;
 using Quor.Game.Tools;
@@ -13,6 +14,7 @@ public static class GameStartup
     {
         using var scope = world.Enter();
         Hash.Init();
+        DataManager.Init();
         Strings.Init();
         ToolRegistry.EnsureLoaded();
         DialogTemplates.Register(world.Resources);
