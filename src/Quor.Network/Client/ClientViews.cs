@@ -10,15 +10,17 @@ internal sealed class ClientViews
     private readonly Dictionary<int, int> _countOf = new();
     private readonly Dictionary<int, int> _ownerOverrides = new();
     private readonly Dictionary<int, IStateSource> _sources = new();
+    private readonly Dictionary<int, (int Sender, ushort Sequence)> _lastStates = new();
     private int _nextNumber = 1;
 
     public IEnumerable<KeyValuePair<int, IStateSource>> Sources => _sources;
 
+    /// <summary>A new room: its owners and a fresh id range. State sources stay with their views (scene views outlive rooms).</summary>
     public void Reset(IEnumerable<KeyValuePair<int, int>> ownerOverrides)
     {
         _rootOf.Clear();
         _countOf.Clear();
-        _sources.Clear();
+        _lastStates.Clear();
         _ownerOverrides.Clear();
         foreach (var (viewId, owner) in ownerOverrides)
             _ownerOverrides[viewId] = owner;
@@ -53,11 +55,19 @@ internal sealed class ClientViews
             _rootOf.Remove(id);
             _ownerOverrides.Remove(id);
             _sources.Remove(id);
+            _lastStates.Remove(id);
         }
         return root;
     }
 
-    public int RootOf(int viewId) => _rootOf.GetValueOrDefault(viewId, viewId);
+    /// <summary>Unreliable states may arrive twice or out of order; only a newer one from the same sender counts.</summary>
+    public bool IsNewerState(int viewId, int sender, ushort sequence)
+    {
+        if (_lastStates.TryGetValue(viewId, out var last) && last.Sender == sender && (short)(sequence - last.Sequence) <= 0)
+            return false;
+        _lastStates[viewId] = (sender, sequence);
+        return true;
+    }
 
     public int OwnerOf(int viewId) => _ownerOverrides.TryGetValue(viewId, out var owner) ? owner : ViewIds.ActorOf(viewId);
 

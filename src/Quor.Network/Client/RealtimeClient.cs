@@ -30,6 +30,7 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
     private int _maxViewsPerInstantiation;
     private long _nextStateAt;
     private int _generation;
+    private ushort _stateSequence;
 
     public RealtimeClient(IClientTransport transport, TimeProvider? time = null)
     {
@@ -459,9 +460,11 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
             {
                 var info = ReadInfo(ref reader, withTimestamp: false);
                 var viewId = reader.ReadInt32();
+                var sequence = reader.ReadUInt16();
                 var values = reader.ReadValues();
                 reader.EnsureEnd();
-                ObjectHandler?.OnState(viewId, values, info);
+                if (_views.IsNewerState(viewId, info.SenderActor, sequence))
+                    ObjectHandler?.OnState(viewId, values, info);
                 break;
             }
             default:
@@ -565,11 +568,12 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
         if (now < _nextStateAt)
             return;
         _nextStateAt = now + 1000 / SendRate;
+        _stateSequence++;
         foreach (var (viewId, source) in _views.Sources.ToList())
         {
             if (!IsMine(viewId) || source.CaptureState() is not { } values)
                 continue;
-            var frame = _requests.State(viewId, values, out var valuesLength);
+            var frame = _requests.State(viewId, _stateSequence, values, out var valuesLength);
             if (valuesLength > _maxStateBytes || frame.Length > _outbox.MaxUnreliableFrame)
                 Refused(ErrorCode.MessageTooLarge, $"State of view {viewId} is {valuesLength} bytes; at most {_maxStateBytes} fit one packet.");
             else

@@ -106,17 +106,17 @@ internal sealed class Room
         foreach (var instantiation in _views.Values.Distinct().Where(i => i.Creator == actor && i.Scope == ObjectScope.Player).ToList())
         {
             RemoveInstantiation(instantiation);
-            SendToAll(_server.Events.Destroy(actor, instantiation.FirstViewId));
+            SendToAll(_server.Events.Ints(MessageType.DestroyEvent, actor, instantiation.FirstViewId));
         }
         foreach (var viewId in ViewsOwnedBy(actor).ToList())
             ChangeOwner(viewId, 0, actor);
-        SendToAll(_server.Events.ActorEvent(MessageType.PlayerLeft, actor));
+        SendToAll(_server.Events.Ints(MessageType.PlayerLeft, actor));
 
         if (MasterActor == actor)
         {
             MasterActor = _players.Count > 0 ? _players[0].ActorNumber : 0;
             if (_players.Count > 0)
-                SendToAll(_server.Events.ActorEvent(MessageType.MasterChanged, MasterActor));
+                SendToAll(_server.Events.Ints(MessageType.MasterChanged, MasterActor));
         }
         if (_players.Count == 0)
             _lobby.Remove(this);
@@ -157,7 +157,7 @@ internal sealed class Room
             return;
         }
         MasterActor = actor;
-        SendToAll(_server.Events.ActorEvent(MessageType.MasterChanged, actor));
+        SendToAll(_server.Events.Ints(MessageType.MasterChanged, actor));
     }
 
     public void CloseConnection(ServerPeer sender, int actor)
@@ -235,13 +235,13 @@ internal sealed class Room
         if (_views.TryGetValue(viewId, out var instantiation))
         {
             RemoveInstantiation(instantiation);
-            SendToOthers(sender, _server.Events.Destroy(sender.ActorNumber, instantiation.FirstViewId));
+            SendToOthers(sender, _server.Events.Ints(MessageType.DestroyEvent, sender.ActorNumber, instantiation.FirstViewId));
             return;
         }
         // A scene object: late joiners must learn that it is gone.
         Buffer.RemoveView(viewId);
         _ownerOverrides.Remove(viewId);
-        var frame = _server.Events.Destroy(sender.ActorNumber, viewId);
+        var frame = _server.Events.Ints(MessageType.DestroyEvent, sender.ActorNumber, viewId);
         if (Buffer.HasRoomFor(frame.Length))
             Buffer.Add(viewId, frame);
         else
@@ -286,17 +286,17 @@ internal sealed class Room
         if (ownerPeer is null)
             ChangeOwner(viewId, sender.ActorNumber, owner);
         else
-            _server.Send(ownerPeer, _server.Events.OwnershipRequested(viewId, sender.ActorNumber));
+            _server.Send(ownerPeer, _server.Events.Ints(MessageType.OwnershipRequested, viewId, sender.ActorNumber));
     }
 
-    public void State(ServerPeer sender, int viewId, ReadOnlySpan<byte> values)
+    public void State(ServerPeer sender, int viewId, ushort sequence, ReadOnlySpan<byte> values)
     {
         if (values.Length > _server.Settings.MaxStateBytes)
             throw new ProtocolViolationException($"State of {values.Length} bytes for view {viewId}.");
         // Ownership may have moved or the object gone while this was on its way: not the sender's fault.
         if (!ViewExists(viewId) || !Controls(sender, viewId))
             return;
-        SendToOthers(sender, _server.Events.State(sender.ActorNumber, viewId, values), Delivery.Unreliable);
+        SendToOthers(sender, _server.Events.State(sender.ActorNumber, viewId, sequence, values), Delivery.Unreliable);
     }
 
     private int OwnerOf(int viewId) => _ownerOverrides.TryGetValue(viewId, out var owner) ? owner : ViewIds.ActorOf(viewId);
@@ -333,7 +333,7 @@ internal sealed class Room
             _ownerOverrides.Remove(viewId);
         else
             _ownerOverrides[viewId] = newOwner;
-        SendToAll(_server.Events.OwnershipChanged(viewId, newOwner, previous));
+        SendToAll(_server.Events.Ints(MessageType.OwnershipChanged, viewId, newOwner, previous));
     }
 
     private void RemoveInstantiation(LiveInstantiation instantiation)

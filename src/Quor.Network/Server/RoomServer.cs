@@ -335,10 +335,11 @@ public sealed class RoomServer : ITransportListener
             case MessageType.State:
             {
                 var viewId = reader.ReadInt32();
+                var sequence = reader.ReadUInt16();
                 var values = reader.ReadValuesRaw();
                 reader.EnsureEnd();
                 // A state that crosses a room change is dropped without a word: it is unreliable anyway.
-                peer.Room?.State(peer, viewId, values);
+                peer.Room?.State(peer, viewId, sequence, values);
                 break;
             }
             default:

@@ -2,17 +2,33 @@ using LiteNetLib;
 
 namespace Quor.Network.Transports;
 
-internal sealed class UdpConnection(LiteNetPeer peer) : IConnection
+/// <summary>
+/// A LiteNetLib peer as a connection. Unreliable packets use the library's plain unreliable channel: its
+/// "sequenced" one acknowledges and resends the last packet (in the lite manager), which for streams that are
+/// replaced 20 times a second doubles the packets for nothing. Stale or duplicate states are dropped by the client.
+/// </summary>
+internal sealed class UdpConnection(LiteNetPeer peer, Action<UdpConnection>? reliableSent) : IConnection
 {
     public int Id => peer.Id;
 
-    public int MaxUnreliableSize => peer.GetMaxSinglePacketSize(DeliveryMethod.Sequenced);
+    /// <summary>Reliable packets waiting for room in the library's send window.</summary>
+    public bool HasReliableBacklog => peer.GetPacketsCountInReliableQueue(ordered: true) > 0;
+
+    public int MaxUnreliableSize => peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable);
 
     public void Send(ReadOnlySpan<byte> packet, Delivery delivery)
     {
         if (peer.ConnectionState != ConnectionState.Connected)
             return;
-        peer.Send(packet, delivery == Delivery.Reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
+        if (delivery == Delivery.Reliable)
+        {
+            peer.Send(packet, DeliveryMethod.ReliableOrdered);
+            reliableSent?.Invoke(this);
+        }
+        else
+        {
+            peer.Send(packet, DeliveryMethod.Unreliable);
+        }
     }
 
     public void Close(byte code = 0)
@@ -24,7 +40,7 @@ internal sealed class UdpConnection(LiteNetPeer peer) : IConnection
     }
 
     public static Delivery DeliveryOf(DeliveryMethod method) =>
-        method is DeliveryMethod.ReliableOrdered or DeliveryMethod.ReliableUnordered ? Delivery.Reliable : Delivery.Unreliable;
+        method == DeliveryMethod.ReliableOrdered ? Delivery.Reliable : Delivery.Unreliable;
 
     public static TransportCloseReason ReasonOf(DisconnectReason reason) => reason switch
     {

@@ -5,7 +5,8 @@ using LiteNetLib;
 namespace Quor.Network.Transports;
 
 /// <summary>Turns LiteNetLib's events into transport events; shared by the server and the client transport.</summary>
-internal sealed class UdpEventListener(Action<LiteConnectionRequest> onConnectionRequest) : ILiteNetEventListener
+internal sealed class UdpEventListener(Action<LiteConnectionRequest> onConnectionRequest, Action<UdpConnection>? reliableSent = null)
+    : ILiteNetEventListener
 {
     public ITransportListener? Listener { get; set; }
 
@@ -56,5 +57,5 @@ internal sealed class UdpEventListener(Action<LiteConnectionRequest> onConnectio
         MaxFragmentsCount = (ushort)Math.Clamp(settings.MaxReliableMessageBytes / 900 + 1, 1, ushort.MaxValue),
     };
 
-    private static UdpConnection ConnectionOf(LiteNetPeer peer) => (UdpConnection)(peer.Tag ??= new UdpConnection(peer));
+    private UdpConnection ConnectionOf(LiteNetPeer peer) => (UdpConnection)(peer.Tag ??= new UdpConnection(peer, reliableSent));
 }

@@ -13,6 +13,7 @@ public sealed class UdpServerTransport : IServerTransport
     private readonly int _port;
     private readonly UdpTransportSettings _settings;
     private readonly UdpEventListener _events;
+    private readonly HashSet<UdpConnection> _sending = new();
     private LiteNetManager? _manager;
 
     public UdpServerTransport(IPAddress address, int port, UdpTransportSettings settings)
@@ -20,7 +21,7 @@ public sealed class UdpServerTransport : IServerTransport
         _address = address;
         _port = port;
         _settings = settings;
-        _events = new UdpEventListener(OnConnectionRequest);
+        _events = new UdpEventListener(OnConnectionRequest, c => _sending.Add(c));
     }
 
     /// <summary>The bound port; the chosen one when the settings asked for port 0.</summary>
@@ -44,7 +45,15 @@ public sealed class UdpServerTransport : IServerTransport
             request.AcceptIfKey(_settings.ConnectionKey);
     }
 
-    public void Poll() => _manager?.PollEvents();
+    public void Poll()
+    {
+        _manager?.PollEvents();
+        // The library refills a reliable send window only on its update; a large backlog (a late joiner's room
+        // buffer) would otherwise move one window per 15 ms tick.
+        _sending.RemoveWhere(c => !c.HasReliableBacklog);
+        if (_sending.Count > 0)
+            _manager?.TriggerUpdate();
+    }
 
     public void Flush() => _manager?.TriggerUpdate();
 

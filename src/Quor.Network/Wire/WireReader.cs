@@ -45,6 +45,8 @@ public ref struct WireReader
         var other => throw new WireFormatException($"Invalid bool byte {other}."),
     };
 
+    public ushort ReadUInt16() => BinaryPrimitives.ReadUInt16LittleEndian(Take(2));
+
     public int ReadInt32() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
 
     public long ReadInt64() => BinaryPrimitives.ReadInt64LittleEndian(Take(8));

@@ -19,7 +19,7 @@ public class HostileClientTests
         { "buffered call to one player", [.. RawClient.Packet(w => { w.WriteByte((byte)MessageType.Rpc); w.WriteInt32(7); w.WriteString("M"); w.WriteByte((byte)RpcTargetKind.Player); w.WriteInt32(1); w.WriteBool(true); w.WriteValues([]); })], Delivery.Reliable },
         { "unknown object scope", [.. RawClient.Packet(w => { w.WriteByte((byte)MessageType.Instantiate); w.WriteString("P"); w.WriteVector3(default); w.WriteQuaternion(default); w.WriteByte(9); w.WriteInt32(3_000_001); w.WriteInt32(1); w.WriteValues([]); })], Delivery.Reliable },
         { "a request sent unreliably", [.. RawClient.Packet(w => w.WriteByte((byte)MessageType.LeaveRoom))], Delivery.Unreliable },
-        { "oversized state", [.. RawClient.Packet(w => { w.WriteByte((byte)MessageType.State); w.WriteInt32(3_000_001); w.WriteValues([new byte[950]]); })], Delivery.Reliable },
+        { "oversized state", [.. RawClient.Packet(w => { w.WriteByte((byte)MessageType.State); w.WriteInt32(3_000_001); w.WriteUInt16(1); w.WriteValues([new byte[950]]); })], Delivery.Reliable },
         { "oversized message", [.. RawClient.Packet(w => { w.WriteByte((byte)MessageType.Rpc); w.WriteInt32(7); w.WriteString("M"); w.WriteByte(0); w.WriteInt32(0); w.WriteBool(false); w.WriteValues([new byte[70_000]]); })], Delivery.Reliable },
     };
 

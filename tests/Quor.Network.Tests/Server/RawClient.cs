@@ -58,6 +58,14 @@ internal sealed class RawClient : ITransportListener
         w.WriteValues([]);
     });
 
+    public void SendState(int viewId, ushort sequence, object?[] values) => SendFrame(w =>
+    {
+        w.WriteByte((byte)MessageType.State);
+        w.WriteInt32(viewId);
+        w.WriteUInt16(sequence);
+        w.WriteValues(values);
+    });
+
     public void SendFrame(Action<WireWriter> write) => SendPacket(Packet(write));
 
     /// <summary>A packet holding the one frame that <paramref name="write"/> writes.</summary>

@@ -60,6 +60,24 @@ public class StateStreamTests
     }
 
     [Fact]
+    public void States_that_arrive_late_or_twice_are_dropped()
+    {
+        using var server = TestServer.InMemory();
+        var a = server.JoinRoom("Sandbox", "A").Single();
+        var raw = new RawClient(server);
+        raw.JoinRoom("Sandbox");
+
+        raw.SendInstantiate("Props/Crate", firstViewId: 2_000_001);
+
+        // Sequence numbers as a reordering, duplicating network would deliver them (65535 is older than 4 after wrapping).
+        foreach (var sequence in new ushort[] { 1, 3, 2, 3, 65535, 4, 5 })
+            raw.SendState(2_000_001, sequence, [(int)sequence]);
+        server.Settle();
+
+        Assert.Equal([1, 3, 4, 5], a.Events.States.Select(s => (int)s.Values[0]!));
+    }
+
+    [Fact]
     public void A_state_that_does_not_fit_one_packet_is_refused_before_sending()
     {
         using var server = TestServer.InMemory();

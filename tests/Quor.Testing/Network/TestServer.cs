@@ -20,6 +20,7 @@ public sealed class TestServer : IDisposable
     private readonly InMemoryNetwork? _network;
     private readonly RoomServerHost? _host;
     private readonly List<TestPeer> _peers = new();
+    private readonly List<NetworkedWorld> _worlds = new();
 
     private TestServer(RoomServerSettings settings)
     {
@@ -70,6 +71,14 @@ public sealed class TestServer : IDisposable
         return peer;
     }
 
+    /// <summary>A headless world whose bridge uses a client of this server; it is stepped with the server.</summary>
+    public NetworkedWorld AddWorld(string name)
+    {
+        var world = new NetworkedWorld(name, new RealtimeClient(CreateTransport(), IsUdp ? null : Clock));
+        _worlds.Add(world);
+        return world;
+    }
+
     public IClientTransport CreateTransport() =>
         _network?.CreateClient() ?? new UdpClientTransport("127.0.0.1", _host!.Port, new UdpTransportSettings());
 
@@ -91,7 +100,25 @@ public sealed class TestServer : IDisposable
 
     public TestPeer[] JoinRoom(string roomName, params string[] nickNames) => JoinRoom(roomName, null, nickNames);
 
-    /// <summary>One round: the server handles what arrived, then every client services once.</summary>
+    /// <summary>Worlds made with the given names connect; the first creates the room, the others join in order.</summary>
+    public NetworkedWorld[] JoinRoomWithWorlds(string roomName, params string[] names)
+    {
+        var worlds = names.Select(AddWorld).ToArray();
+        foreach (var world in worlds)
+        {
+            world.Connect();
+            RunUntil(() => world.Client.State == ClientState.ConnectedToMaster, $"{world.Name} connects");
+            if (world == worlds[0])
+                world.Client.CreateRoom(roomName, new RoomOptions());
+            else
+                world.Client.JoinRoom(roomName);
+            RunUntil(() => world.Client.InRoom, $"{world.Name} joins {roomName}");
+        }
+        RunUntil(() => worlds.All(w => w.Client.CurrentRoom?.PlayerCount == worlds.Length), "every world sees every other");
+        return worlds;
+    }
+
+    /// <summary>One round: the server handles what arrived, then every client services once and every world runs a frame.</summary>
     public void Step()
     {
         if (Server is not null)
@@ -102,6 +129,8 @@ public sealed class TestServer : IDisposable
         }
         foreach (var peer in _peers)
             peer.Client.Service();
+        foreach (var world in _worlds)
+            world.Step();
     }
 
     /// <summary>Steps until the condition holds; fails after a bounded number of steps (or seconds on UDP).</summary>
@@ -133,6 +162,8 @@ public sealed class TestServer : IDisposable
     {
         foreach (var peer in _peers)
             peer.Client.Dispose();
+        foreach (var world in _worlds)
+            world.Dispose();
         _host?.Dispose();
     }
 }
