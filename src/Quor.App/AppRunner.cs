@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Quor.Engine;
 using Quor.Engine.Raylib;
+using Quor.Game.Core;
 
 namespace Quor.App;
 
@@ -34,7 +35,10 @@ public static class AppRunner
         var scene = settings.GetString(AppFlags.Scene, AppScenes.Start);
         try
         {
-            world.Scenes.LoadScene(scene);
+            if (scene == SandboxScene.SCENE_SANDBOX)
+                OfflineSandbox.Open(world, settings.GetString(AppFlags.Map, GlobalVariables.QuorNativeMaps.MAP_GRASS));
+            else
+                world.Scenes.LoadScene(scene);
         }
         catch (KeyNotFoundException e)
         {
