@@ -14,7 +14,8 @@ namespace Quor.Game.Core;
 /// <summary>
 /// The start of the sandbox scene: shows the room's terrain, offers the host the autosave after a lost connection,
 /// spawns the local player's body at a spawn point as soon as there is one and starts the one-time loading of the
-/// sandbox's resources. Later parts respawn, remove the body and switch the terrain through it.
+/// sandbox's resources. The session manager, the vehicles and the map restore respawn, remove the body and switch
+/// the terrain through it.
 /// </summary>
 public sealed class GameManager : Behaviour
 {

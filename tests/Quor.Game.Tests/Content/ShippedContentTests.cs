@@ -8,6 +8,7 @@ using Quor.Game.Core.Behaviours;
 using Quor.Game.Core.Content;
 using Quor.Game.Net.Platform;
 using Quor.Testing;
+using Quor.Testing.Sandbox;
 
 namespace Quor.Game.Tests.Content;
 
@@ -65,9 +66,7 @@ public class ShippedContentTests : IDisposable
     [MemberData(nameof(Props))]
     public void A_prop_spawned_on_flat_ground_rests_on_it_without_sinking_or_jumping(string path)
     {
-        var ground = new GameObject("Ground").AddComponent<BoxCollider>();
-        ground.size = new Vector3(40, 1, 40);
-        ground.transform.position = new Vector3(0, -0.5f, 0);
+        SandboxTemplates.Ground();
         var template = test.World.Resources.Load(path)!;
         var lift = 0.5f * template.transform.TransformVector(template.transform.localScale).Y;
         var prop = test.World.Resources.Instantiate(path, new Vector3(0, lift, 0), template.transform.rotation);
@@ -137,9 +136,7 @@ public class ShippedContentTests : IDisposable
     [InlineData("final-vare-ragdoll_2")]
     public void A_ragdoll_falls_in_one_piece_and_comes_to_rest_on_the_ground(string path)
     {
-        var ground = new GameObject("Ground").AddComponent<BoxCollider>();
-        ground.size = new Vector3(40, 1, 40);
-        ground.transform.position = new Vector3(0, -0.5f, 0);
+        SandboxTemplates.Ground();
         var ragdoll = test.World.Resources.Instantiate(path, Vector3.Zero, Quaternion.Identity);
         Assert.NotNull(ragdoll.GetComponent<NetworkView>());
         var bodies = ragdoll.GetComponentsInChildren<Rigidbody>();
