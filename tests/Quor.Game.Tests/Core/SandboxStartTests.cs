@@ -92,6 +92,31 @@ public class SandboxStartTests : IDisposable
     }
 
     [Fact]
+    public void A_body_spawned_at_a_place_replaces_the_last_one_and_removing_it_removes_it_for_everyone()
+    {
+        var peers = Room(QuorNativeMaps.MAP_GRASS, "Host", "Guest");
+        var manager = EnterSandbox(peers[0]);
+        EnterSandbox(peers[1]);
+        server.RunUntil(() => peers.All(p => Bodies(p).Length == 2), "both bodies are up");
+        var first = manager.playerBody!;
+
+        peers[0].World.MakeCurrent();
+        manager.SpawnPlayer(new Vector3(262, 0, 241));
+        server.Settle();
+
+        Assert.True(first.IsDestroyed);
+        Assert.Equal(new Vector3(262, 0, 241), manager.playerBody!.transform.position);
+        Assert.All(peers, p => Assert.Equal(2, Bodies(p).Length));
+        peers[0].World.MakeCurrent();
+        Assert.Same(manager.playerBody.transform.Find(GameManager.NAME_BODY_CAMERA)!.GetComponent<Camera>(), Camera.main);
+
+        manager.RemovePlayer();
+        server.Settle();
+
+        Assert.All(peers, p => Assert.Single(Bodies(p)));
+    }
+
+    [Fact]
     public void The_loading_overlay_shows_from_the_first_spawn_until_the_resources_are_loaded()
     {
         var host = Room(QuorNativeMaps.MAP_GRASS, "Host")[0];
