@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json.Nodes;
 using Quor.Game.Core;
 using Quor.Game.Net.Platform;
@@ -8,10 +7,6 @@ namespace Quor.Game.Map;
 
 public static partial class DataManager
 {
-    /// <summary>The sandbox scene's manager, which switches the terrain; found by name so that maps do not depend on the scene.</summary>
-    private const string TERRAIN_SWITCH_CLASS = "GameManager";
-    private const string TERRAIN_SWITCH_METHOD = "OpenTerrainSceneById";
-
     /// <summary>Loads the saved map into the pending records; a broken file changes nothing and names the wrong record.</summary>
     public static void OpenDumpedFile(string path) => OpenDumpedData(ReadMapFile(path));
 
@@ -66,14 +61,13 @@ public static partial class DataManager
     /// <summary>Shows the terrain through the sandbox scene's manager.</summary>
     public static void OpenSceneById(string id)
     {
-        var manager = EngineObject.FindObjectsOfType<Behaviour>().FirstOrDefault(b => b.GetType().Name == TERRAIN_SWITCH_CLASS);
-        var open = manager?.GetType().GetMethod(TERRAIN_SWITCH_METHOD, BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static, [typeof(string)]);
-        if (open is null)
+        var manager = EngineObject.FindObjectOfType<GameManager>();
+        if (manager is null)
         {
             Logging.Warn("No terrain switch in this scene for " + id);
             return;
         }
-        open.Invoke(open.IsStatic ? null : manager, [id]);
+        manager.OpenTerrainSceneById(id);
     }
 
     /// <summary>The instantiator of the local player's body (the last one found), or null.</summary>
