@@ -179,21 +179,23 @@ public class MapRestoreTests
     }
 
     [Fact]
-    public void Showing_a_terrain_goes_to_the_scenes_manager()
+    public void Showing_a_terrain_goes_through_the_scenes_manager()
     {
         using var test = new TestWorld();
-        var manager = new GameObject("GameManager").AddComponent<GameManager>();
+        GameObject Section(string id)
+        {
+            var section = new GameObject("Terrain " + id).AddComponent<TerrainScene>();
+            section.terrainId = id;
+            new GameObject("Content").transform.SetParent(section.transform);
+            return section.transform.GetChild(0).gameObject;
+        }
+        var grass = Section("Grass");
+        var desert = Section("Desert");
+        new GameObject("Manager").AddComponent<GameManager>().enabled = false;
 
         DataManager.OpenSceneById("Desert");
 
-        Assert.Equal(["Desert"], manager.Opened);
-    }
-
-    /// <summary>Stands in for the sandbox scene's manager, which is found by its name.</summary>
-    private sealed class GameManager : Behaviour
-    {
-        public List<string> Opened { get; } = new();
-
-        public void OpenTerrainSceneById(string id) => Opened.Add(id);
+        Assert.False(grass.activeSelf);
+        Assert.True(desert.activeSelf);
     }
 }
