@@ -64,14 +64,14 @@ public sealed partial class GlobalEntityInstantiator
         return Hash.GenerateHash(obj.name + viewId.ToString(CultureInfo.InvariantCulture) + random.ToString(CultureInfo.InvariantCulture));
     }
 
-    [NetworkRpc]
-    public void PutObjectIDGlobally(int viewID, string id)
+    /// <summary>"PutObjectIDGlobally", received on every peer through the scene's <see cref="GlobalEntityRelay"/>.</summary>
+    internal static void ReceiveObjectID(int viewID, string id)
     {
         if (FindByView(viewID) is { } prop) prop.AddComponent<PTObjectID>().objectID = id;
     }
 
-    [NetworkRpc]
-    public void CommitPropGlobally(int viewID, string prefabName)
+    /// <summary>"CommitPropGlobally", received on every peer through the scene's <see cref="GlobalEntityRelay"/>.</summary>
+    internal static void ReceiveCommitProp(int viewID, string prefabName)
     {
         if (FindByView(viewID) is { } prop) DataManager.PushProp(prop, prefabName);
     }

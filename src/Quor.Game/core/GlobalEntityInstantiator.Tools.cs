@@ -61,8 +61,7 @@ public sealed partial class GlobalEntityInstantiator
     /// every tool of that class on the target and records the application. What comes from another peer or a map file
     /// is checked first: only tool classes are added, and only with tool data and a hit that every map can hold.
     /// </summary>
-    [NetworkRpc]
-    public void PutComponentOnObjectGlobally(int viewID, Vector3 point, Vector3 normal, float distance, string toolClassName, string toolData,
+    internal static void ReceiveTool(int viewID, Vector3 point, Vector3 normal, float distance, string toolClassName, string toolData,
         MessageInfo info)
     {
         if (FindByView(viewID) is not { } target) return;

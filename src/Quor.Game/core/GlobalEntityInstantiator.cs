@@ -11,8 +11,8 @@ namespace Quor.Game.Core;
 
 /// <summary>
 /// The entity instantiator of a player body. Every peer holds one per player; the one whose view is owned here is
-/// the local one. All spawning and tool calls travel through the sender's own instance and are received, on every
-/// peer, by that same player's instance.
+/// the local one, and only it spawns, aims and applies tools. Its buffered calls travel through the scene's
+/// <see cref="GlobalEntityRelay"/>, so they outlive the body that sent them.
 /// </summary>
 public sealed partial class GlobalEntityInstantiator : Behaviour
 {
@@ -105,9 +105,13 @@ public sealed partial class GlobalEntityInstantiator : Behaviour
 
     private static GameObject? FindByView(int viewID) => NetworkBridge.For(World.Current).Find(viewID)?.gameObject;
 
-    private void SendToAllBuffered(string method, params object?[] args)
+    /// <summary>
+    /// Buffered on the scene's relay rather than on this body's view: the room drops a body's buffered calls with the
+    /// body (at every respawn and when its player leaves), and with them every later joiner's identifiers, records and tools.
+    /// </summary>
+    private static void SendToAllBuffered(string method, params object?[] args)
     {
-        if (view is null || !view) Logging.Warn("No network view to send " + method);
-        else view.BufferedRPC(method, RpcTarget.All, args);
+        if (GlobalEntityRelay.View is not { } relay) Logging.Warn("No relay in this scene to send " + method);
+        else relay.BufferedRPC(method, RpcTarget.All, args);
     }
 }

@@ -8,8 +8,8 @@ namespace Quor.Game.Core;
 
 /// <summary>
 /// The sandbox scene, loaded by every peer of a room: the terrain sections of the content (all hidden until the room's
-/// terrain is shown), the interface root with the loading overlay, and the marker "@IsSandboxLoaded" that tells the
-/// connection it may create the sandbox's "Manager".
+/// terrain is shown), the interface root with the loading overlay, the relay of the spawning and tool calls, and the
+/// marker "@IsSandboxLoaded" that tells the connection it may create the sandbox's "Manager".
 /// </summary>
 public static class SandboxScene
 {
@@ -36,6 +36,7 @@ public static class SandboxScene
         var loading = new GameObject(world, nameof(LoadingManager)).AddComponent<LoadingManager>();
         loading.loadingScreenObject = world.Resources.Instantiate(LoadingScreenTemplate.RESOURCE_LOADING_SCREEN, null, null, canvas.transform);
         loading.loadingScreenObject.SetActive(false);
+        GlobalEntityRelay.Create();
         _ = new GameObject(world, NAME_IS_SANDBOX_LOADED);
     }
 

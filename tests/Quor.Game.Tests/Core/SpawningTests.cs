@@ -56,6 +56,29 @@ public class SpawningTests
         Assert.All(a.PropIds, id => Assert.NotNull(c.FindProp(id)));
     }
 
+    [Fact]
+    public void Identifiers_records_and_tools_outlive_the_body_that_sent_them()
+    {
+        using var room = SandboxRoom.With("A", "B");
+        var a = room.Peers[0];
+        for (var i = 0; i < 3; i++) a.Spawn(SandboxTemplates.Cube, new Vector3(3 * i, 2, 0));
+        room.Settle();
+        var frozen = a.FindProp(a.PropIds[0])!;
+        a.On(() => a.Instantiator.SendToolGlobally(a.ViewOf(frozen), Vector3.Zero, Vector3.Zero, 0f, nameof(PTFreeze), "{}"));
+        room.Settle();
+
+        // A respawn: the old body goes for everyone, and with it whatever the room kept for its view.
+        a.On(() => NetworkBridge.For(a.World).Destroy(a.Instantiator.gameObject));
+        room.Settle();
+        a.SpawnBody(new Vector3(120, 0, 100));
+        room.Settle();
+        var c = room.Join("C");
+
+        Assert.Equal(a.PropRecords, c.PropRecords);
+        Assert.Equal(a.ToolRecordNames.Length, c.ToolRecordNames.Length);
+        Assert.All(a.PropIds, id => Assert.NotNull(c.FindProp(id)));
+    }
+
     [Theory]
     [InlineData(true, 0.5f, 1)]
     [InlineData(true, 0.85f, 2)]

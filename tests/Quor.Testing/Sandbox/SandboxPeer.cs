@@ -27,6 +27,7 @@ public sealed class SandboxPeer
             DialogTemplates.Register(World.Resources);
             DefaultControls.CreateCanvas(GlobalVariables.RequiredObjectsNames.NAME_CANVAS);
             SandboxTemplates.Ground();
+            GlobalEntityRelay.Create();
             Tools = new GameObject("ToolManager").AddComponent<ToolManager>();
         });
     }
