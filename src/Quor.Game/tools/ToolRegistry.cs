@@ -44,13 +44,29 @@ public static class ToolRegistry
         private readonly object gate = new();
         private readonly List<string> names = new();
         private readonly Dictionary<string, string> descriptions = new(StringComparer.Ordinal);
-        private readonly Lazy<Dictionary<string, Type>> classes = new(() => typeof(ToolRegistry).Assembly.GetTypes()
+        private readonly Lazy<Dictionary<string, Type>> classes = new(() => GameAssemblies()
+            .SelectMany(a => a.GetTypes())
             .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.IsNested)
-            .ToDictionary(t => t.Name, StringComparer.Ordinal));
+            .GroupBy(t => t.Name, StringComparer.Ordinal)
+            .ToDictionary(g => g.Key, g => g.First(), StringComparer.Ordinal));
         private bool loaded;
         private (string[] names, Dictionary<string, string> descriptions)? snapshot;
 
         public Type? FindClass(string className) => classes.Value.GetValueOrDefault(className);
+
+        /// <summary>
+        /// The game's own assembly first (its classes win a clash of names), then the loaded assemblies built on it,
+        /// such as test assemblies with tools of their own.
+        /// </summary>
+        private static IEnumerable<Assembly> GameAssemblies()
+        {
+            var game = typeof(ToolRegistry).Assembly;
+            var gameName = game.GetName().Name;
+            return AppDomain.CurrentDomain.GetAssemblies()
+                .Where(a => a.GetReferencedAssemblies().Any(r => r.Name == gameName))
+                .OrderBy(a => a.GetName().Name, StringComparer.Ordinal)
+                .Prepend(game);
+        }
 
         public void LoadOnce()
         {

@@ -1,0 +1,143 @@
+using System.Text.Json;
+using Quor.Engine.Serialization;
+using Quor.Game.Map;
+using Quor.Game.Net.Platform;
+using Quor.Game.Tools;
+using Quor.Game.UI;
+using Quor.Network.Client;
+using DynamicRaycastHit = Quor.Game.Tools.ToolsAPI.QuorBehaviour.DynamicRaycastHit;
+
+namespace Quor.Game.Core;
+
+public sealed partial class GlobalEntityInstantiator
+{
+    public const string RPC_PUT_COMPONENT_ON_OBJECT = "PutComponentOnObjectGlobally";
+    public const string EMPTY_TOOL_DATA = "{}";
+
+    /// <summary>The tool gun: applies the active tool, for every peer, to what the centre of the screen points at.</summary>
+    public void PutComponentInsideObjectInCenterOfCamera()
+    {
+        if (!CenterRaycast(targetCamera, maximumRaycastDistance, out var hit)) return;
+        var hitObject = hit.collider!.gameObject;
+        var candidate = GetCorrectObject(hitObject);
+        if (ActiveToolManager() is not { HasActiveTool: true } tools)
+        {
+            Dialog.ShowAlert("Newbie in game?", "First select a tool using Phone", () => { });
+            return;
+        }
+        var toolClassName = tools.currentActiveToolClassName!;
+        if (ToolRegistry.FindClass(toolClassName) is { } toolClass && ToolsAPI.GetToolInformations(toolClass) is { useInAnyObject: true })
+            candidate = hitObject;
+        if (candidate?.GetComponent<NetworkView>() is not { } target) return;
+        SendToolGlobally(target.viewId, hit.point, hit.normal, hit.distance, toolClassName, tools.currentActiveJsonToolInfo);
+    }
+
+    /// <summary>Deletes the held object; the tool gun keeps deleting until another tool is chosen.</summary>
+    public void DestroyUsingComponentMethod()
+    {
+        if (HeldView() is { } held) DestroyUsingComponentMethod(held.viewId);
+    }
+
+    /// <summary>Deletes the object with the view for every peer (the clear commands).</summary>
+    public void DestroyUsingComponentMethod(int viewID) => ApplyCommand(viewID, nameof(TRemove));
+
+    /// <summary>
+    /// Freezes or unfreezes the held object for every peer. Only this peer's document drops the earlier freeze records
+    /// of the object; on the others the last record wins when a map is replayed.
+    /// </summary>
+    public void FreezeUsingComponentGlobally(bool freeze)
+    {
+        if (HeldView() is not { } held) return;
+        if (controllingProp!.GetComponent<PTObjectID>() is { } identifier)
+        {
+            DataManager.PopTools(nameof(PTFreeze), identifier.objectID);
+            DataManager.PopTools(nameof(PTUnfreeze), identifier.objectID);
+        }
+        ApplyCommand(held.viewId, freeze ? nameof(PTFreeze) : nameof(PTUnfreeze));
+    }
+
+    /// <summary>
+    /// Receives a tool application (the sender first, at once): adds the tool to the target, gives it its data, tells
+    /// every tool of that class on the target and records the application. Only tool classes are added: the name comes
+    /// from another peer or a map file.
+    /// </summary>
+    [NetworkRpc]
+    public void PutComponentOnObjectGlobally(int viewID, Vector3 point, Vector3 normal, float distance, string toolClassName, string toolData,
+        MessageInfo info)
+    {
+        if (FindByView(viewID) is not { } target) return;
+        if (ToolRegistry.FindClass(toolClassName) is not { } toolClass || !typeof(ToolsAPI.QuorBehaviour).IsAssignableFrom(toolClass))
+        {
+            Logging.Warn($"Player {info.SenderActor} applied \"{toolClassName}\", which is no tool");
+            return;
+        }
+        if (!IsToolData(toolData))
+        {
+            Logging.Warn($"Player {info.SenderActor} applied {toolClassName} with data that is no JSON object");
+            return;
+        }
+        var hit = new DynamicRaycastHit();
+        hit.Assign(target, point, normal, distance, target.GetComponent<PTObjectID>()?.objectID ?? MapKeys.NULL_OBJECT_ID);
+        if (ToolsAPI.GetToolInformations(toolClass) is { isSingleTool: true }) Destroy(target.GetComponent(toolClass));
+        ((ToolsAPI.QuorBehaviour)target.AddComponent(toolClass)).data = toolData;
+        TellTools(target, toolClassName, hit, info.Sender);
+        DataManager.PushTool(toolClassName, toolData, hit);
+    }
+
+    /// <summary>Sends a tool application to every peer, buffered for those who join later.</summary>
+    internal void SendToolGlobally(int viewID, Vector3 point, Vector3 normal, float distance, string toolClassName, string toolData) =>
+        SendToAllBuffered(RPC_PUT_COMPONENT_ON_OBJECT, viewID, ToArray(point), ToArray(normal), distance, toolClassName, toolData);
+
+    /// <summary>The sandbox's own commands: they become the active tool and apply without a hit.</summary>
+    private void ApplyCommand(int viewID, string toolClassName)
+    {
+        ActiveToolManager()?.SetActiveTool(toolClassName, EMPTY_TOOL_DATA);
+        SendToolGlobally(viewID, Vector3.Zero, Vector3.Zero, 0f, toolClassName, EMPTY_TOOL_DATA);
+    }
+
+    /// <summary>Every tool of the class on the target, a previous one awaiting removal included; each failure on its own.</summary>
+    private static void TellTools(GameObject target, string toolClassName, DynamicRaycastHit hit, Player? applier)
+    {
+        Shared.toolApplier = applier;
+        try
+        {
+            foreach (var tool in target.GetComponents<ToolsAPI.QuorBehaviour>())
+            {
+                if (tool.GetType().Name != toolClassName) continue;
+                try
+                {
+                    tool.OnAddTool(hit, target);
+                }
+                catch (Exception e)
+                {
+                    Logging.Error(toolClassName + ".OnAddTool failed: " + e);
+                }
+            }
+        }
+        finally
+        {
+            Shared.toolApplier = null;
+        }
+    }
+
+    private NetworkView? HeldView() =>
+        controllingProp is not null && controllingProp ? controllingProp.GetComponent<NetworkView>() : null;
+
+    private static ToolManager? ActiveToolManager() =>
+        GlobalVariables.Temp.TOOL_MANAGER is ToolManager manager && manager ? manager : null;
+
+    private static bool IsToolData(string toolData)
+    {
+        try
+        {
+            JsonText.ParseObject(toolData);
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    private static float[] ToArray(Vector3 v) => [v.X, v.Y, v.Z];
+}

@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Quor.Engine.Serialization;
+using Quor.Engine.Storage;
+using Quor.Game.Core;
+using Quor.Game.Net;
+using Quor.Game.UI;
+
+namespace Quor.Game.Map;
+
+public static partial class DataManager
+{
+    /// <summary>The name of the autosave, written every three seconds while the sandbox runs.</summary>
+    public const string SESSION = "session";
+
+    public const string EXTENSION_MAP = ".json";
+    public const string EXTENSION_META = ".meta.json";
+    public const string EXTENSION_THUMBNAIL = ".png";
+
+    /// <summary>The saves folder of this world, with a trailing "/".</summary>
+    public static string PATH_DUMP => World.Current.Folders.Saves + "/";
+
+    /// <summary>At application load: makes the saves folder; a folder that cannot be made shows at the first save.</summary>
+    public static void Init()
+    {
+        try
+        {
+            CreatePath();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        Logging.Log(PATH_DUMP);
+    }
+
+    public static void CreatePath() => Directory.CreateDirectory(PATH_DUMP);
+
+    /// <summary>
+    /// Writes the map file and then its meta file, each replacing the old one in one step, and returns the meta
+    /// file's path and the map file's path. <paramref name="fileName"/> is not used: files are named after the map.
+    /// </summary>
+    public static string[] SaveData(string fileName, string mapName, string description, string author)
+    {
+        var mapPath = MapFilePath(mapName, EXTENSION_MAP);
+        var metaPath = MapFilePath(mapName, EXTENSION_META);
+        var propsText = JsonText.Write(committedPropData);
+        var toolsText = JsonText.Write(committedToolData);
+        var mapText = "{\"" + MapKeys.PROPS + "\":" + propsText + ",\"" + MapKeys.TOOLS + "\":" + toolsText + "}";
+        var meta = new JsonObject
+        {
+            ["name"] = mapName,
+            ["description"] = description,
+            ["author"] = author,
+            ["thumbnail"] = mapName + EXTENSION_THUMBNAIL,
+            ["data"] = mapName + EXTENSION_MAP,
+            ["scene"] = RoomPropertyManager.GetProperty(GlobalVariables.HashtableQuorParameters.KEY_MAP) as string ?? "",
+            ["lastSave"] = DateTime.Now.ToString(CultureInfo.CurrentCulture),
+            ["props"] = committedPropData.Count,
+            ["tools"] = committedToolData.Count,
+            ["propsBytes"] = propsText.Length,
+            ["toolsBytes"] = toolsText.Length,
+            ["totalBytes"] = mapText.Length,
+        };
+        AtomicFile.WriteAllText(mapPath, mapText);
+        AtomicFile.WriteAllText(metaPath, JsonText.Write(meta));
+        return [metaPath, mapPath];
+    }
+
+    /// <summary>The autosave: "session.json" and "session.meta.json".</summary>
+    public static void Dump() => SaveData(SESSION, SESSION, "", "");
+
+    /// <summary>The meta files in the saves folder, the autosave's included, in name order.</summary>
+    public static string[] MetaDataList()
+    {
+        if (!Directory.Exists(PATH_DUMP)) return [];
+        var files = Directory.GetFiles(PATH_DUMP, "*" + EXTENSION_META);
+        Array.Sort(files, StringComparer.Ordinal);
+        return files;
+    }
+
+    /// <summary>
+    /// A file of the map in the saves folder. Map names come from players and from the workshop, so a name that
+    /// would reach another folder is refused.
+    /// </summary>
+    public static string MapFilePath(string mapName, string extension)
+    {
+        if (string.IsNullOrEmpty(mapName) || mapName.IndexOfAny(['/', '\\']) >= 0 || mapName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+            throw new ArgumentException($"\"{mapName}\" is not a map name.", nameof(mapName));
+        return PATH_DUMP + mapName + extension;
+    }
+}
