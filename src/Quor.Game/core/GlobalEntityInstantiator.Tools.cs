@@ -96,7 +96,7 @@ public sealed partial class GlobalEntityInstantiator
     }
 
     /// <summary>Every tool of the class on the target, a previous one awaiting removal included; each failure on its own.</summary>
-    private static void TellTools(GameObject target, string toolClassName, DynamicRaycastHit hit, Player? applier)
+    private static void TellTools(GameObject target, string toolClassName, DynamicRaycastHit hit, Quor.Network.Client.Player? applier)
     {
         Shared.toolApplier = applier;
         try
