@@ -5,6 +5,7 @@ using Quor.Engine.UI;
 using Quor.Game.Core;
 using Quor.Game.Player;
 using Quor.Network;
+using Quor.Network.Client;
 using Quor.Network.Wire;
 using Quor.Testing;
 using Quor.Testing.Network;
@@ -20,13 +21,17 @@ public sealed class PlayerRoom : IDisposable
 {
     public static Vector3 SpawnPointOf(int peer) => new(3 * peer, 0.02f, 0);
 
-    private PlayerRoom(TestServer server, NetworkedWorld[] peers)
+    private readonly ManualClock? offlineClock;
+
+    private PlayerRoom(TestServer? server, NetworkedWorld[] peers, ManualClock? offlineClock = null)
     {
         Server = server;
         Peers = peers;
+        this.offlineClock = offlineClock;
     }
 
-    public TestServer Server { get; }
+    /// <summary>Null for a room played offline.</summary>
+    public TestServer? Server { get; }
 
     public NetworkedWorld[] Peers { get; }
 
@@ -43,8 +48,36 @@ public sealed class PlayerRoom : IDisposable
         server.RunUntil(() => peers.All(p => p.Client.CurrentRoom!.CustomProperties.ContainsKey(GlobalVariables.HashtableQuorParameters.KEY_ALLOW_PVP)),
             "everyone has the room's settings");
         for (var i = 0; i < peers.Length; i++) BuildScene(peers[i].World, SpawnPointOf(i));
-        server.RunUntil(() => peers.All(p => p.Bridge.Client!.CurrentRoom is not null && Bodies(p).Length == peers.Length), "every body is everywhere");
+        server.RunUntil(() => peers.All(p => Bodies(p).Length == peers.Length), "every body is everywhere");
         return room;
+    }
+
+    /// <summary>One player on the in-process server of offline mode.</summary>
+    public static PlayerRoom OpenOffline(bool allowPvp)
+    {
+        var clock = new ManualClock();
+        var solo = new NetworkedWorld("Solo", RealtimeClient.CreateOffline(time: clock));
+        var room = new PlayerRoom(null, [solo], clock);
+        solo.Connect();
+        room.StepUntil(() => solo.Client.State == ClientState.ConnectedToMaster);
+        solo.Client.CreateRoom("Offline", new RoomOptions
+        {
+            MaxPlayers = 1,
+            CustomProperties = new PropertyTable { [GlobalVariables.HashtableQuorParameters.KEY_ALLOW_PVP] = allowPvp },
+        });
+        room.StepUntil(() => solo.Client.InRoom);
+        BuildScene(solo.World, SpawnPointOf(0));
+        room.StepUntil(() => Bodies(solo).Length == 1);
+        return room;
+    }
+
+    private void StepUntil(Func<bool> condition)
+    {
+        for (var i = 0; !condition(); i++)
+        {
+            if (i > 300) throw new TimeoutException("The offline room did not get ready.");
+            Step();
+        }
     }
 
     private static void BuildScene(World world, Vector3 spawnPoint)
@@ -78,15 +111,29 @@ public sealed class PlayerRoom : IDisposable
 
     public void Step(int steps = 1)
     {
-        for (var i = 0; i < steps; i++) Server.Step();
+        for (var i = 0; i < steps; i++)
+        {
+            if (Server is not null)
+            {
+                Server.Step();
+                continue;
+            }
+            offlineClock!.Advance(TestServer.StepTime);
+            foreach (var peer in Peers) peer.Step();
+        }
     }
 
     /// <summary>Steps until at least this much of the host's time has passed.</summary>
     public void StepSeconds(float seconds)
     {
         var until = Host.World.Clock.UnscaledTime + seconds;
-        while (Host.World.Clock.UnscaledTime < until - 1e-4f) Server.Step();
+        while (Host.World.Clock.UnscaledTime < until - 1e-4f) Step();
     }
 
-    public void Dispose() => Server.Dispose();
+    public void Dispose()
+    {
+        Server?.Dispose();
+        if (Server is null)
+            foreach (var peer in Peers) peer.Dispose();
+    }
 }
