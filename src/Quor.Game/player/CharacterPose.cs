@@ -1,12 +1,14 @@
 using Quor.Engine.Animation;
 using Quor.Game.Core;
+using Quor.Game.Net.Platform;
 
 namespace Quor.Game.Player;
 
 /// <summary>
 /// Poses a character built from primitives from its animator's values, after every frame: legs and the free arm swing
-/// while "isWalking", the upper body and the view camera tilt by "LookDir", and the gun arm aims while "Weapon" names a
-/// gun (dropping a little while "isReloading") and hangs when it names none. Bones the character lacks are skipped.
+/// while "isWalking", the view camera tilts by "LookDir" and so does the upper body of other players' bodies (the
+/// own one would bend its head into its own view), and the gun arm aims while "Weapon" names a gun (dropping a little
+/// while "isReloading") and hangs when it names none. Bones the character lacks are skipped.
 /// </summary>
 public sealed class CharacterPose : Behaviour
 {
@@ -36,8 +38,11 @@ public sealed class CharacterPose : Behaviour
     private const string FREE_ARM = "Hips/Spine/Spine1/Spine2/LeftShoulder/LeftArm";
 
     private readonly List<Bone> spine = new();
+    private const string NECK = "Hips/Spine/Spine1/Spine2/Neck";
+
     private Bone? leftLeg, rightLeg, leftKnee, rightKnee, gunArm, freeArm, viewCamera;
     private Animator? animator;
+    private bool isOwn;
     private float stridePhase;
     private float walkWeight;
     private float armDrop;
@@ -51,6 +56,7 @@ public sealed class CharacterPose : Behaviour
     protected override void Start()
     {
         animator = GetComponentInChildren<Animator>(includeInactive: true);
+        isOwn = GetComponent<NetworkView>() is { } view && view.isMine;
         foreach (var path in (string[])["Hips/Spine", "Hips/Spine/Spine1", "Hips/Spine/Spine1/Spine2"])
             if (Bone.Find(transform, path) is { } bone) spine.Add(bone);
         leftLeg = Bone.Find(transform, "Hips/LeftUpLeg");
@@ -60,6 +66,7 @@ public sealed class CharacterPose : Behaviour
         gunArm = Bone.Find(transform, GUN_ARM);
         freeArm = Bone.Find(transform, FREE_ARM);
         viewCamera = Bone.Find(transform, CameraSwipe.NAME_BODY_CAMERA);
+        if (viewCamera is not null && transform.Find(NECK) is { } neck) viewCamera.pivot = transform.InverseTransformPoint(neck.position);
     }
 
     protected override void LateUpdate()
@@ -87,7 +94,8 @@ public sealed class CharacterPose : Behaviour
     /// <summary>A positive tilt looks up, which pitches against the engine's nose-down angles.</summary>
     private void Tilt(float lookDir)
     {
-        foreach (var bone in spine) bone.Pitch(-lookDir * SPINE_SHARE / spine.Count);
+        if (!isOwn)
+            foreach (var bone in spine) bone.Pitch(-lookDir * SPINE_SHARE / spine.Count);
         viewCamera?.Pitch(-lookDir);
     }
 
@@ -99,16 +107,26 @@ public sealed class CharacterPose : Behaviour
         gunArm?.Pitch(armDrop);
     }
 
-    /// <summary>A bone and its rest rotation; poses are pitches about its own x axis from rest.</summary>
+    /// <summary>
+    /// A bone and its rest pose; poses are pitches about its own x axis from rest. A bone with a pivot (the view camera
+    /// about the neck) also swings round it, so looking down moves the eyes forward over the chest.
+    /// </summary>
     private sealed class Bone(Transform transform)
     {
         private readonly Quaternion rest = transform.localRotation;
+        private readonly Vector3 restPosition = transform.localPosition;
+
+        /// <summary>In the parent's space.</summary>
+        public Vector3? pivot;
 
         public static Bone? Find(Transform root, string path) => root.Find(path) is { } t ? new Bone(t) : null;
 
         public void Pitch(float degrees)
         {
-            if (transform) transform.localRotation = rest * Angles.FromEuler(degrees, 0, 0);
+            if (!transform) return;
+            var pitch = Angles.FromEuler(degrees, 0, 0);
+            transform.localRotation = rest * pitch;
+            if (pivot is { } p) transform.localPosition = p + Vector3.Transform(restPosition - p, pitch);
         }
     }
 }
