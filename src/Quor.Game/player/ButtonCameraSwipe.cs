@@ -16,9 +16,7 @@ public sealed class ButtonCameraSwipe : Behaviour, IDragHandler
     {
         var body = CameraSwipe.staticPlayerBody;
         if (!body) return;
-        var animator = CameraSwipe.staticPlayerBodyAnimator;
-        var tilt = animator?.GetFloat(CharacterPose.WORD_FLOAT_LOOK_DIR) ?? 0f;
-        CameraSwipe.lookDir = Math.Clamp(delta.Y / PIXELS_PER_DEGREE + tilt, -CameraSwipe.TILT_LIMIT, CameraSwipe.TILT_LIMIT);
-        CameraSwipe.rotation = body!.transform.eulerAngles + new Vector3(0, delta.X / PIXELS_PER_DEGREE, 0);
+        CameraSwipe.lookDir = CameraSwipe.TiltTarget(CameraSwipe.staticPlayerBodyAnimator, delta.Y / PIXELS_PER_DEGREE);
+        CameraSwipe.rotation = CameraSwipe.YawTarget(body!, delta.X / PIXELS_PER_DEGREE);
     }
 }

@@ -1,4 +1,5 @@
 using Quor.Engine.Animation;
+using Quor.Engine.Input;
 using Quor.Engine.Rendering;
 using Quor.Engine.UI;
 using Quor.Game.Core;
@@ -18,18 +19,25 @@ public sealed class CameraSwipe : Behaviour, IPointerDownHandler, IPointerUpHand
     /// <summary>How fast the body and its tilt follow the drag, per second.</summary>
     public const float FOLLOW_SPEED = 20f;
 
+    /// <summary>The right mouse button.</summary>
+    public const int MOUSE_LOOK_BUTTON = 1;
+
     public Camera? camera;
     public GameObject? playerBody;
     public Animator? playerBodyAnimator;
     public float rotationSpeed = 8f;
     public float sensibility = GlobalVariables.Prefs.DEFAULT_CAMERA_SENSIBILITY;
-    public string lookDirFloatParameter = CharacterPose.WORD_FLOAT_LOOK_DIR;
 
     /// <summary>The camera itself turns, not the body (a scene setting).</summary>
     public bool legacyMode;
 
     /// <summary>Whether the sensitivity preference exists.</summary>
     public bool hasKey;
+
+    /// <summary>On a desktop, moving the mouse with its right button held looks around as a drag would.</summary>
+    public bool mouseLook = true;
+
+    private Vector2 lastMouse;
 
     private static CameraSwipeState State => World.Current.State<CameraSwipeState>();
 
@@ -74,6 +82,15 @@ public sealed class CameraSwipe : Behaviour, IPointerDownHandler, IPointerUpHand
             Destroy(bodyCamera.gameObject);
     }
 
+    protected override void Update()
+    {
+        var mouse = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
+        if (mouseLook && Input.GetMouseButton(MOUSE_LOOK_BUTTON) && !Input.GetMouseButtonDown(MOUSE_LOOK_BUTTON) && mouse != lastMouse)
+            Swipe(mouse - lastMouse);
+        if (Input.GetMouseButtonUp(MOUSE_LOOK_BUTTON)) DELTA_X = 0;
+        lastMouse = mouse;
+    }
+
     /// <summary>Takes the press so that its release comes back here.</summary>
     public void OnPointerDown(PointerEventData eventData)
     {
@@ -90,7 +107,7 @@ public sealed class CameraSwipe : Behaviour, IPointerDownHandler, IPointerUpHand
         camera ??= GlobalEntityInstantiator.staticCameraReference;
         sensibility = GlobalVariables.Prefs.CAMERA_SENSIBILITY;
         var degreesPerPixel = 1f / (10f / sensibility);
-        lookDir = Math.Clamp(CurrentLookDir() + delta.Y * degreesPerPixel, -TILT_LIMIT, TILT_LIMIT);
+        lookDir = TiltTarget(playerBodyAnimator, delta.Y * degreesPerPixel);
         DELTA_X = delta.X;
         DELTA_Y = delta.Y;
         if (legacyMode)
@@ -98,8 +115,15 @@ public sealed class CameraSwipe : Behaviour, IPointerDownHandler, IPointerUpHand
             TurnCamera(delta);
             return;
         }
-        rotation = playerBody!.transform.eulerAngles + new Vector3(0, delta.X * degreesPerPixel, 0);
+        rotation = YawTarget(playerBody!, delta.X * degreesPerPixel);
     }
+
+    /// <summary>The tilt a drag aims at: from the body's present tilt, within ±90 degrees.</summary>
+    internal static float TiltTarget(Animator? animator, float degrees) =>
+        Math.Clamp((animator?.GetFloat(CharacterPose.WORD_FLOAT_LOOK_DIR) ?? 0f) + degrees, -TILT_LIMIT, TILT_LIMIT);
+
+    /// <summary>The rotation a drag aims at: the body's present one turned about the vertical.</summary>
+    internal static Vector3 YawTarget(GameObject body, float degrees) => body.transform.eulerAngles + new Vector3(0, degrees, 0);
 
     protected override void FixedUpdate()
     {
@@ -114,10 +138,8 @@ public sealed class CameraSwipe : Behaviour, IPointerDownHandler, IPointerUpHand
     private void FollowTarget(GameObject body, Animator? animator, float factor)
     {
         body.transform.rotation = Quaternion.Normalize(Quaternion.Lerp(body.transform.rotation, Angles.FromEuler(rotation), factor));
-        animator?.SetFloat(lookDirFloatParameter, float.Lerp(animator.GetFloat(lookDirFloatParameter), lookDir, factor));
+        animator?.SetFloat(CharacterPose.WORD_FLOAT_LOOK_DIR, float.Lerp(animator.GetFloat(CharacterPose.WORD_FLOAT_LOOK_DIR), lookDir, factor));
     }
-
-    private float CurrentLookDir() => playerBodyAnimator?.GetFloat(lookDirFloatParameter) ?? 0f;
 
     private void TurnCamera(Vector2 delta)
     {

@@ -83,6 +83,7 @@ public sealed class PlayerLifeTests
         var deathCamera = a.World.Objects.FindByName(PlayerManager.NAME_DEATH_CAMERA)!;
         Assert.NotNull(deathCamera.GetComponent<AudioListener>());
         Assert.Same(ragdoll, deathCamera.GetComponent<LookAtUpdate>()!.targetObject);
+        Assert.True(Vector3.Distance(diedAt + PlayerManager.DeathCameraOffset, deathCamera.transform.position) < 1f);
         Assert.Contains(a.World.Audio.Heard, s => s.Clip == PlayerManager.RESOURCE_SOUND_DIE);
         Assert.Equal(true, b.Client.CurrentRoom!.GetPlayer(a.Client.LocalPlayer.ActorNumber)!.CustomProperties[KeyTriggerDie]);
         Assert.Contains(a.Test.Logs, l => l.Contains("Couldn't send the chat line: <color=green>A</color> died"));

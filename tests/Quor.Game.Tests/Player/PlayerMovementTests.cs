@@ -47,10 +47,10 @@ public sealed class PlayerMovementTests : IDisposable
 
     private float LookDir => BodyAnimator.GetFloat(CharacterPose.WORD_FLOAT_LOOK_DIR);
 
-    private void Drag(ref Vector2 at, Vector2 by)
+    private void Drag(ref Vector2 at, Vector2 by, int pointer = Finger)
     {
         at += by;
-        Ui.MovePointer(at, Finger);
+        Ui.MovePointer(at, pointer);
         room.Step();
     }
 
@@ -181,19 +181,38 @@ public sealed class PlayerMovementTests : IDisposable
     }
 
     [Theory]
-    [InlineData(PlayerHud.NAME_CAMERA_SWIPE, 3f, 0.3f)]
-    [InlineData(PlayerHud.NAME_CAMERA_SWIPE, 6f, 0.6f)]
-    [InlineData(PlayerHud.NAME_JUMP_BUTTON, 6f, 0.2f)]
-    public void One_pixel_of_drag_turns_and_tilts_the_view_by_the_areas_degrees_per_pixel(string area, float sensitivity, float degrees)
+    [InlineData(true, 3f)]
+    [InlineData(false, 0f)]
+    public void Moving_the_mouse_with_its_right_button_held_looks_around_like_a_drag(bool held, float degrees)
+    {
+        var input = Peer.World.Input;
+        input.SetMousePosition(new Vector2(600, 300));
+        input.SetMouseButton(CameraSwipe.MOUSE_LOOK_BUTTON, held);
+        room.Step();
+        var (yaw, look) = (Yaw, LookDir);
+
+        input.SetMousePosition(new Vector2(610, 310));
+        room.Step(40);
+
+        Assert.Equal(degrees, Angles.Wrap180(Yaw - yaw), 2);
+        Assert.Equal(degrees, LookDir - look, 2);
+    }
+
+    [Theory]
+    [InlineData(PlayerHud.NAME_CAMERA_SWIPE, 3f, 0.3f, Finger)]
+    [InlineData(PlayerHud.NAME_CAMERA_SWIPE, 3f, 0.3f, UiInput.MousePointerId)]
+    [InlineData(PlayerHud.NAME_CAMERA_SWIPE, 6f, 0.6f, Finger)]
+    [InlineData(PlayerHud.NAME_JUMP_BUTTON, 6f, 0.2f, Finger)]
+    public void One_pixel_of_drag_turns_and_tilts_the_view_by_the_areas_degrees_per_pixel(string area, float sensitivity, float degrees, int pointer)
     {
         using (Peer.World.Enter()) GlobalVariables.Prefs.CAMERA_SENSIBILITY = sensitivity;
         var at = CenterOf(area);
-        Ui.PressPointer(at, Finger);
-        Drag(ref at, new Vector2(20, 0));
+        Ui.PressPointer(at, pointer);
+        Drag(ref at, new Vector2(20, 0), pointer);
         room.Step(40);
         var (yaw, look) = (Yaw, LookDir);
 
-        Drag(ref at, new Vector2(1, 1));
+        Drag(ref at, new Vector2(1, 1), pointer);
         room.Step(40);
 
         Assert.Equal(degrees, Angles.Wrap180(Yaw - yaw), 2);
