@@ -65,6 +65,7 @@ public sealed class PlayerBodiesInRoomTests : IDisposable
         {
             largest = MathF.Max(largest, StepFollowing(70, lag: 2f));
             Assert.All(Copies, c => Assert.True(c.GetComponent<Animator>()!.GetBool(CharacterPose.WORD_BOOL_WALKING)));
+            Assert.All(Copies, c => Assert.True(c.GetComponent<CharacterPose>()!.WalkWeight > 0.9f, "the legs of a walking copy do not swing"));
             TurnView(300);
         }
         ui.ReleasePointer(stick + new Vector2(0, 300), StickFinger);
@@ -77,6 +78,7 @@ public sealed class PlayerBodiesInRoomTests : IDisposable
             Assert.True(Vector3.Distance(own.transform.position, copy.transform.position) < 0.05f);
             Assert.True(Quaternion.Dot(own.transform.rotation, copy.transform.rotation) > 0.999f);
             Assert.False(copy.GetComponent<Animator>()!.GetBool(CharacterPose.WORD_BOOL_WALKING));
+            Assert.True(copy.GetComponent<CharacterPose>()!.WalkWeight < 0.01f);
         }
     }
 
