@@ -44,4 +44,6 @@ public static class Input
     public static bool GetButtonDown(string name) => State.GetButtonDown(name);
 
     public static bool GetButtonUp(string name) => State.GetButtonUp(name);
+
+    public static bool GetVirtualButton(string name) => State.GetVirtualButton(name);
 }

@@ -110,6 +110,9 @@ public sealed class InputState
 
     public bool GetButtonUp(string name) => ButtonKeys(name).Any(keys.WentUp) || virtualButtons.WentUp(name);
 
+    /// <summary>Held on an on-screen control only, whatever the keyboard does (the touch jump button repeats, the space bar does not).</summary>
+    public bool GetVirtualButton(string name) => virtualButtons.IsHeld(name);
+
     /// <summary>The frame loop's first step: what was fed since the last frame becomes this frame's input.</summary>
     internal void BeginFrame(float unscaledDeltaTime)
     {

@@ -7,6 +7,7 @@ using Quor.Game.Frontend;
 using Quor.Game.Map;
 using Quor.Game.Net;
 using Quor.Game.Net.Platform;
+using Quor.Game.Player;
 using Quor.Game.UI;
 
 namespace Quor.Game.Core;
@@ -134,11 +135,14 @@ public sealed class GameManager : Behaviour
         return body;
     }
 
-    /// <summary>The new body replaces the previous one and its camera becomes the view.</summary>
+    /// <summary>The new body replaces the previous one, the scene's steering takes it over and its camera becomes the view.</summary>
     private void AttachPlayerBody(GameObject body)
     {
         RemovePlayer();
         playerBody = body;
+        CameraSwipe.DestroyOtherCameras();
+        FindObjectOfType<CameraSwipe>()?.AttachPlayerBody(body);
+        FindObjectOfType<PlayerController>()?.AttachPlayerBody(body);
         if (body.transform.Find(NAME_BODY_CAMERA)?.gameObject.GetComponent<Camera>() is not { } camera) return;
         camera.tag = Camera.MainCameraTag;
         camera.enabled = true;

@@ -98,7 +98,7 @@ public sealed partial class GlobalEntityInstantiator
     /// Every tool of the class on the target, a previous one awaiting removal included; each failure on its own. A tool
     /// that applies another tool at once gets its own applier back afterwards.
     /// </summary>
-    private static void TellTools(GameObject target, string toolClassName, DynamicRaycastHit hit, Player? applier)
+    private static void TellTools(GameObject target, string toolClassName, DynamicRaycastHit hit, Quor.Network.Client.Player? applier)
     {
         var outer = Shared.toolApplier;
         Shared.toolApplier = applier;

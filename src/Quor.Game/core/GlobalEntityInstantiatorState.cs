@@ -8,5 +8,5 @@ public sealed class GlobalEntityInstantiatorState
 {
     public GlobalEntityInstantiator? staticReference;
     public Camera? staticCameraReference;
-    public Player? toolApplier;
+    public Quor.Network.Client.Player? toolApplier;
 }

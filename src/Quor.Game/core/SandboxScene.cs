@@ -2,14 +2,15 @@ using Quor.Engine.Scenes;
 using Quor.Engine.UI;
 using Quor.Game.Core.Content;
 using Quor.Game.Frontend;
+using Quor.Game.Player;
 using Quor.Game.UI;
 
 namespace Quor.Game.Core;
 
 /// <summary>
 /// The sandbox scene, loaded by every peer of a room: the terrain sections of the content (all hidden until the room's
-/// terrain is shown), the interface root with the loading overlay, the relay of the spawning and tool calls, and the
-/// marker "@IsSandboxLoaded" that tells the connection it may create the sandbox's "Manager".
+/// terrain is shown), the interface root with the on-foot controls and the loading overlay, the relay of the spawning
+/// and tool calls, and the marker "@IsSandboxLoaded" that tells the connection it may create the sandbox's "Manager".
 /// </summary>
 public static class SandboxScene
 {
@@ -33,6 +34,7 @@ public static class SandboxScene
             section.name = world.Resources.Load(path)!.name;
         }
         var canvas = DefaultControls.CreateCanvas(GlobalVariables.RequiredObjectsNames.NAME_CANVAS);
+        PlayerHud.Build(canvas.transform);
         var loading = new GameObject(world, nameof(LoadingManager)).AddComponent<LoadingManager>();
         loading.loadingScreenObject = world.Resources.Instantiate(LoadingScreenTemplate.RESOURCE_LOADING_SCREEN, null, null, canvas.transform);
         loading.loadingScreenObject.SetActive(false);
@@ -46,5 +48,6 @@ public static class SandboxScene
         ContentLibrary.EnsureRegistered(world);
         if (!world.Resources.Contains(LoadingScreenTemplate.RESOURCE_LOADING_SCREEN)) LoadingScreenTemplate.Register(world.Resources);
         if (!world.Resources.Contains(GlobalVariables.Resources.RESOURCE_DIALOG)) DialogTemplates.Register(world.Resources);
+        if (!world.Resources.Contains(GlobalVariables.Resources.RESOURCE_DIE_PANEL)) PlayerTemplates.Register(world.Resources);
     }
 }

@@ -83,7 +83,8 @@ public class SandboxStartTests : IDisposable
             Assert.False(Shown(peers[i], QuorNativeMaps.MAP_GRASS));
             var own = managers[i].playerBody!;
             Assert.True(own.GetComponent<NetworkView>()!.isMine);
-            Assert.Contains(GameManager.SpawnPoints(), p => Vector3.Distance(p.transform.position, own.transform.position) < 0.01f);
+            // The player controller has the body by now: it settles on the ground and steps aside from a body spawned at the same point.
+            Assert.Contains(GameManager.SpawnPoints(), p => Vector3.Distance(p.transform.position, own.transform.position) < 0.75f);
             Assert.Same(own.transform.Find(GameManager.NAME_BODY_CAMERA)!.GetComponent<Camera>(), Camera.main);
             var other = Assert.Single(Bodies(peers[i]), b => b != own);
             Assert.Null(other.transform.Find(GameManager.NAME_BODY_CAMERA));

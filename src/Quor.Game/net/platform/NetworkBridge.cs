@@ -127,7 +127,7 @@ public sealed class NetworkBridge : INetworkObjectHandler
 
     void INetworkObjectHandler.OnState(int viewId, object?[] values, MessageInfo info) => Find(viewId)?.ReceiveState(values, info);
 
-    void INetworkObjectHandler.OnOwnershipRequest(int viewId, Player requester)
+    void INetworkObjectHandler.OnOwnershipRequest(int viewId, Quor.Network.Client.Player requester)
     {
         if (Find(viewId) is { ownershipTransfer: OwnershipOption.Takeover } view && view.isMine)
             view.TransferOwnership(requester.ActorNumber);

@@ -38,7 +38,7 @@ public sealed class NetworkView : Behaviour, IStateSource
     /// <summary>The owner's actor number; 0 when nobody owns the view.</summary>
     public int ownerActorNr => Bridge.Client?.GetOwner(viewId) ?? 0;
 
-    public Player? owner => Bridge.Client?.CurrentRoom?.GetPlayer(ownerActorNr);
+    public Quor.Network.Client.Player? owner => Bridge.Client?.CurrentRoom?.GetPlayer(ownerActorNr);
 
     /// <summary>True on the peer that controls the view: its owner, or the master client when nobody owns it.</summary>
     public bool isMine => Bridge.Client?.IsMine(viewId) ?? false;
