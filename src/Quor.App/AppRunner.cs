@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Quor.Engine;
 using Quor.Engine.Raylib;
+using Quor.Game.Core;
 
 namespace Quor.App;
 
@@ -11,10 +12,12 @@ public static class AppRunner
     {
         AppSettings settings;
         WindowOptions options;
+        int frames;
         try
         {
             settings = AppSettings.FromSources(args);
             options = WindowOptions.FromSettings(settings);
+            frames = settings.GetInt(AppFlags.Frames, 0);
         }
         catch (Exception e) when (e is ArgumentException or FormatException or IOException or JsonException)
         {
@@ -31,6 +34,7 @@ public static class AppRunner
         using var world = new World(settings, "app");
         world.MakeCurrent();
         AppScenes.Register(world);
+        GameStartup.Load(world);
         var scene = settings.GetString(AppFlags.Scene, AppScenes.Start);
         try
         {
@@ -44,7 +48,7 @@ public static class AppRunner
 
         using var window = new GameWindow(world, options);
         world.Scenes.LoadPending();
-        RunFrames(window, settings.GetInt(AppFlags.Frames, 0), settings.GetString(AppFlags.Screenshot, ""));
+        RunFrames(window, frames, settings.GetString(AppFlags.Screenshot, ""));
         return 0;
     }
 

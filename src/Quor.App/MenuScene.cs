@@ -10,17 +10,11 @@ public static class MenuScene
 {
     public static void Build(World world)
     {
-        var camera = new GameObject(world, "Main Camera") { tag = Camera.MainCameraTag };
-        var view = camera.AddComponent<Camera>();
-        view.clearFlags = CameraClearFlags.SolidColor;
-        view.backgroundColor = new Color(0.1f, 0.12f, 0.2f);
-        camera.transform.position = new Vector3(0, 1, -4);
-        camera.transform.LookAt(Vector3.Zero);
-
-        new GameObject(world, "Sun").AddComponent<Light>().transform.eulerAngles = new Vector3(40, 20, 0);
-
-        var cube = Primitive.Create(PrimitiveType.Cube, "Menu Cube");
-        cube.GetComponent<MeshRenderer>()!.material.color = new Color(0.95f, 0.75f, 0.2f);
-        cube.AddComponent<Spin>();
+        var camera = SceneKit.MainCamera(world, new Vector3(0, 1, -4), Vector3.Zero);
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = new Color(0.1f, 0.12f, 0.2f);
+        SceneKit.Sun(world, new Vector3(40, 20, 0));
+        SceneKit.Shape(PrimitiveType.Cube, Vector3.Zero, new Color(0.95f, 0.75f, 0.2f)).AddComponent<Spin>();
+        SceneKit.Title("Menu", 48, 40);
     }
 }

@@ -1,16 +1,19 @@
 using Quor.Engine.Rendering;
+using Quor.Engine.UI;
 using Raylib_cs;
 
 namespace Quor.Engine.Raylib;
 
 /// <summary>
 /// The desktop window of one world: opens it, feeds the world its input and screen size, runs its frames and draws them,
-/// and plays its sound when the machine has a sound device (otherwise the world runs silently).
+/// lays the UI out with the window's font, and plays its sound when the machine has a sound device (otherwise the
+/// world runs silently).
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
     private readonly RaylibInput input = new();
     private readonly RaylibAudioOutput? audio;
+    private readonly RaylibFonts fonts;
     private bool disposed;
 
     public GameWindow(World world, WindowOptions options)
@@ -31,7 +34,10 @@ public sealed class GameWindow : IDisposable
             world.Audio.Output = audio;
         }
         else world.Log.Warning("No sound device: the game runs silently.");
-        Renderer = new RaylibRenderer();
+        fonts = new RaylibFonts(options.FontPath, world.Log);
+        var measurer = new RaylibTextMeasurer(fonts);
+        world.State<TextMeasurement>().Measurer = measurer;
+        Renderer = new RaylibRenderer(fonts, measurer, world.Log);
         world.Renderer = Renderer;
         UpdateScreenSize();
     }
@@ -48,7 +54,7 @@ public sealed class GameWindow : IDisposable
     /// <summary>One frame of the world with the input since the last one, drawn into the window.</summary>
     public void RunFrame()
     {
-        input.Feed(World.Input);
+        input.Feed(World);
         UpdateScreenSize();
         World.RunFrame(Rl.GetFrameTime());
     }
@@ -77,6 +83,8 @@ public sealed class GameWindow : IDisposable
             Rl.CloseAudioDevice();
         }
         Renderer.Dispose();
+        if (World.State<TextMeasurement>().Measurer is RaylibTextMeasurer) World.State<TextMeasurement>().Measurer = new FixedAdvanceTextMeasurer();
+        fonts.Dispose();
         Rl.CloseWindow();
     }
 }

@@ -9,27 +9,39 @@ namespace Quor.Engine.Raylib;
 /// <summary>
 /// Engine meshes uploaded to the graphics card, again whenever they change. Raylib indexes with 16 bits, so a mesh of more
 /// vertices is uploaded as separate triangles. The outline hull of a mesh is a copy whose normals are averaged where
-/// corners share a position, so the pushed-out rim has no gaps at hard edges.
+/// corners share a position, so the pushed-out rim has no gaps at hard edges. A mesh without triangles, or with an
+/// index past its vertices, is not drawn (and reported once per change) rather than read out of bounds.
 /// </summary>
-internal sealed unsafe class GpuMeshCache : IDisposable
+internal sealed unsafe class GpuMeshCache(WorldLog log) : IDisposable
 {
-    private readonly Dictionary<EngineMesh, (int revision, RaylibMesh mesh)> surfaces = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<EngineMesh, (int revision, RaylibMesh mesh)> hulls = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineMesh, (int revision, RaylibMesh? mesh)> surfaces = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineMesh, (int revision, RaylibMesh? mesh)> hulls = new(ReferenceEqualityComparer.Instance);
 
-    public RaylibMesh Surface(EngineMesh mesh) => Get(surfaces, mesh, mesh.normals);
+    public RaylibMesh? Surface(EngineMesh mesh) => Get(surfaces, mesh, static m => m.normals);
 
-    public RaylibMesh Hull(EngineMesh mesh) => Get(hulls, mesh, SmoothNormals(mesh));
+    public RaylibMesh? Hull(EngineMesh mesh) => Get(hulls, mesh, SmoothNormals);
 
-    private static RaylibMesh Get(Dictionary<EngineMesh, (int revision, RaylibMesh mesh)> cache, EngineMesh mesh, Vector3[] normals)
+    private RaylibMesh? Get(Dictionary<EngineMesh, (int revision, RaylibMesh? mesh)> cache, EngineMesh mesh, Func<EngineMesh, Vector3[]> normals)
     {
         if (cache.TryGetValue(mesh, out var entry))
         {
             if (entry.revision == mesh.Revision) return entry.mesh;
-            Rl.UnloadMesh(entry.mesh);
+            if (entry.mesh is { } old) Rl.UnloadMesh(old);
         }
-        var uploaded = Upload(mesh, normals);
+        RaylibMesh? uploaded = null;
+        if (Problem(mesh) is { } problem) log.Error($"Mesh '{mesh.name}' is not drawn: {problem}.");
+        else uploaded = Upload(mesh, normals(mesh));
         cache[mesh] = (mesh.Revision, uploaded);
         return uploaded;
+    }
+
+    private static string? Problem(EngineMesh mesh)
+    {
+        if (mesh.vertexCount == 0 || mesh.triangles.Length < 3) return "it has no triangles";
+        if (mesh.triangles.Length % 3 != 0) return $"{mesh.triangles.Length} indices are not whole triangles";
+        foreach (var index in mesh.triangles)
+            if ((uint)index >= (uint)mesh.vertexCount) return $"index {index} is outside its {mesh.vertexCount} vertices";
+        return null;
     }
 
     private static RaylibMesh Upload(EngineMesh source, Vector3[] normals)
@@ -81,7 +93,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var (_, mesh) in surfaces.Values.Concat(hulls.Values)) Rl.UnloadMesh(mesh);
+        foreach (var (_, mesh) in surfaces.Values.Concat(hulls.Values))
+            if (mesh is { } uploaded) Rl.UnloadMesh(uploaded);
         surfaces.Clear();
         hulls.Clear();
     }

@@ -5,21 +5,24 @@ namespace Quor.Engine.Raylib;
 
 /// <summary>
 /// Draws a world's frame in the window: every enabled camera in depth order, into its texture or onto the screen,
-/// and keeps a requested screenshot of the finished picture.
+/// then the UI over it, and keeps a requested screenshot of the finished picture.
 /// </summary>
 public sealed class RaylibRenderer : IFrameRenderer, ICameraRenderer, IDisposable
 {
-    private readonly GpuMeshCache meshes = new();
+    private readonly GpuMeshCache meshes;
     private readonly GpuTextureCache textures = new();
     private readonly SurfaceShaders shaders = new();
     private readonly BillboardDrawer billboards;
     private readonly SceneDrawer scene;
+    private readonly UiDrawer ui;
     private readonly List<string> pendingScreenshots = new();
 
-    public RaylibRenderer()
+    internal RaylibRenderer(RaylibFonts fonts, RaylibTextMeasurer measurer, WorldLog log)
     {
+        meshes = new GpuMeshCache(log);
         billboards = new BillboardDrawer(textures);
         scene = new SceneDrawer(meshes, textures, shaders, billboards);
+        ui = new UiDrawer(fonts, measurer, textures);
     }
 
     /// <summary>Saves the next finished frame as a PNG file.</summary>
@@ -28,11 +31,12 @@ public sealed class RaylibRenderer : IFrameRenderer, ICameraRenderer, IDisposabl
     public void Render(World world)
     {
         Rl.BeginDrawing();
-        Rl.ClearBackground(Raylib_cs.Color.Black);
-        foreach (var camera in Camera.allCameras)
-        {
-            if (camera.isActiveAndEnabled) RenderCamera(camera);
-        }
+        var cameras = Camera.allCameras.Where(c => c.isActiveAndEnabled).ToArray();
+        // Clearing a screen the first camera clears anyway costs a whole screen of pixels under software rendering.
+        if (cameras.FirstOrDefault(c => c.targetTexture is null) is not { clearFlags: CameraClearFlags.Skybox or CameraClearFlags.SolidColor })
+            Rl.ClearBackground(Raylib_cs.Color.Black);
+        foreach (var camera in cameras) RenderCamera(camera);
+        ui.Draw(world);
         SaveScreenshots(world.Log);
         Rl.EndDrawing();
     }

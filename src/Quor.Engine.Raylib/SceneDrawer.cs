@@ -22,6 +22,7 @@ internal sealed class SceneDrawer(GpuMeshCache meshes, GpuTextureCache textures,
     private readonly List<LineRenderer> lines = new();
     private readonly List<ParticleSystem> particleSystems = new();
     private readonly SceneLights lights = new();
+    private (EngineMesh mesh, Material material, List<Matrix4x4> list)? lastGroup;
 
     public void Draw(Camera camera, int width, int height)
     {
@@ -118,6 +119,7 @@ internal sealed class SceneDrawer(GpuMeshCache meshes, GpuTextureCache textures,
             spareLists.Push(list);
         }
         opaque.Clear();
+        lastGroup = null;
         blended.Clear();
         lines.Clear();
         particleSystems.Clear();
@@ -145,13 +147,16 @@ internal sealed class SceneDrawer(GpuMeshCache meshes, GpuTextureCache textures,
         }
     }
 
+    /// <summary>The copies of a mesh in a material; objects made together usually share both, so the last group is tried first.</summary>
     private List<Matrix4x4> GroupOf(EngineMesh mesh, Material material)
     {
+        if (lastGroup is { } last && last.mesh == mesh && last.material == material) return last.list;
         if (!opaque.TryGetValue((mesh, material), out var list))
         {
             list = spareLists.Count > 0 ? spareLists.Pop() : new List<Matrix4x4>();
             opaque.Add((mesh, material), list);
         }
+        lastGroup = (mesh, material, list);
         return list;
     }
 
@@ -170,8 +175,9 @@ internal sealed class SceneDrawer(GpuMeshCache meshes, GpuTextureCache textures,
 
     private void DrawSurface(EngineMesh mesh, Material material, ReadOnlySpan<Matrix4x4> transforms)
     {
+        if (meshes.Surface(mesh) is not { } uploaded) return;
         var texture = material.mainTexture is { } t ? textures.Get(t) : (Raylib_cs.Texture2D?)null;
-        shaders.Draw(meshes.Surface(mesh), Convert.ToRaylib(material.color), texture, material.shader.Lit, transforms);
+        shaders.Draw(uploaded, mesh.colors is not null, Convert.ToRaylib(material.color), texture, material.shader.Lit, transforms);
     }
 
     private void DrawOutlines(World world, Camera camera, Vector2 viewport)
@@ -182,8 +188,8 @@ internal sealed class SceneDrawer(GpuMeshCache meshes, GpuTextureCache textures,
             if (!outline.enabled || (camera.cullingMask & (1 << outline.gameObject.layer)) == 0) continue;
             foreach (var renderer in outline.GetComponents<MeshRenderer>())
             {
-                if (!renderer.isVisible || renderer.Mesh is not { } mesh) continue;
-                shaders.DrawOutline(meshes.Hull(mesh), Convert.ToRaylib(outline.color), outline.width, viewport,
+                if (!renderer.isVisible || renderer.Mesh is not { } mesh || meshes.Hull(mesh) is not { } hull) continue;
+                shaders.DrawOutline(hull, Convert.ToRaylib(outline.color), outline.width, viewport,
                     Convert.ToRaylib(renderer.transform.localToWorldMatrix));
             }
         }

@@ -7,47 +7,50 @@ using RaylibTexture = Raylib_cs.Texture2D;
 namespace Quor.Engine.Raylib;
 
 /// <summary>
-/// The lit surface shader in its two forms, one object per draw and many copies of a mesh in one draw, and the outline
-/// hull shader, each with the Raylib material that carries its colour and texture into a draw.
+/// The surface shader's variants, compiled when first needed, each with the Raylib material that carries colour and
+/// texture into a draw; and the outline hull shader. One object is drawn with a plain variant, several copies of a mesh
+/// in one call with an instanced one.
 /// </summary>
 internal sealed unsafe class SurfaceShaders : IDisposable
 {
-    private readonly Surface single;
-    private readonly Surface instanced;
+    private readonly Dictionary<SurfaceFeatures, Surface> surfaces = new();
     private readonly Shader outline;
     private RaylibMaterial outlineMaterial;
     private readonly int outlineViewport;
     private readonly int outlineWidth;
-    private readonly RaylibTexture white;
+    private SceneLights lights = new();
+    private int lightsVersion;
 
     public SurfaceShaders()
     {
-        single = new Surface(Rl.LoadShaderFromMemory(ShaderSource.Version + ShaderSource.SurfaceVertex, ShaderSource.SurfaceFragment));
-        var instancedShader = Rl.LoadShaderFromMemory(ShaderSource.Version + ShaderSource.InstancedDefine + ShaderSource.SurfaceVertex,
-            ShaderSource.SurfaceFragment);
-        // Raylib feeds the per-copy matrices to whatever attribute the model-matrix slot names.
-        instancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(instancedShader, "instanceTransform");
-        instanced = new Surface(instancedShader);
         outline = Rl.LoadShaderFromMemory(ShaderSource.OutlineVertex, ShaderSource.OutlineFragment);
         outlineViewport = Rl.GetShaderLocation(outline, "viewport");
         outlineWidth = Rl.GetShaderLocation(outline, "outlineWidth");
         outlineMaterial = Rl.LoadMaterialDefault();
         outlineMaterial.Shader = outline;
-        white = single.Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
-    public void SetLights(SceneLights lights)
+    /// <summary>The lights of the picture being drawn; each variant takes them up before its next draw.</summary>
+    public void SetLights(SceneLights sceneLights)
     {
-        single.SetLights(lights);
-        instanced.SetLights(lights);
+        lights = sceneLights;
+        lightsVersion++;
     }
 
     /// <summary>Draws the mesh once per matrix (Raylib's column-vector matrices), in one call when there are several.</summary>
-    public void Draw(RaylibMesh mesh, Color color, RaylibTexture? texture, bool lit, ReadOnlySpan<Matrix4x4> transforms)
+    public void Draw(RaylibMesh mesh, bool hasVertexColors, Color color, RaylibTexture? texture, bool lit, ReadOnlySpan<Matrix4x4> transforms)
     {
         if (transforms.Length == 0) return;
-        var surface = transforms.Length == 1 ? single : instanced;
-        surface.Prepare(color, texture ?? white, lit);
+        var features = SurfaceFeatures.None;
+        if (transforms.Length > 1) features |= SurfaceFeatures.Instanced;
+        if (lit) features |= SurfaceFeatures.Lit;
+        if (lit && lights.PointCount > 0) features |= SurfaceFeatures.PointLights;
+        if (texture is not null) features |= SurfaceFeatures.Textured;
+        if (hasVertexColors) features |= SurfaceFeatures.VertexColors;
+        var surface = SurfaceFor(features);
+        if (lit && surface.LightsVersion != lightsVersion) surface.SetLights(lights, lightsVersion);
+        surface.Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        if (texture is { } t) surface.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = t;
         if (transforms.Length == 1)
         {
             Rl.DrawMesh(mesh, surface.Material, transforms[0]);
@@ -64,24 +67,38 @@ internal sealed unsafe class SurfaceShaders : IDisposable
         Rl.DrawMesh(hull, outlineMaterial, transform);
     }
 
+    private Surface SurfaceFor(SurfaceFeatures features)
+    {
+        if (!surfaces.TryGetValue(features, out var surface))
+        {
+            surface = new Surface(features);
+            surfaces.Add(features, surface);
+        }
+        return surface;
+    }
+
     public void Dispose()
     {
-        single.Dispose();
-        instanced.Dispose();
+        foreach (var surface in surfaces.Values) surface.Dispose();
+        surfaces.Clear();
         Rl.UnloadShader(outline);
         Rl.MemFree(outlineMaterial.Maps);
     }
 
     private sealed class Surface : IDisposable
     {
-        private readonly int lit, ambient, sunDirection, sunColor, pointCount, pointPosition, pointColor, pointRange;
+        private readonly Shader shader;
+        private readonly int ambient, sunDirection, sunColor, pointCount, pointPosition, pointColor, pointRange;
 
-        public Surface(Shader shader)
+        public Surface(SurfaceFeatures features)
         {
-            Shader = shader;
+            var (vertex, fragment) = ShaderSource.Surface(features);
+            shader = Rl.LoadShaderFromMemory(vertex, fragment);
+            // Raylib feeds the per-copy matrices to whatever attribute the model-matrix slot names.
+            if (features.HasFlag(SurfaceFeatures.Instanced))
+                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(shader, "instanceTransform");
             Material = Rl.LoadMaterialDefault();
             Material.Shader = shader;
-            lit = Rl.GetShaderLocation(shader, "lit");
             ambient = Rl.GetShaderLocation(shader, "ambient");
             sunDirection = Rl.GetShaderLocation(shader, "sunDirection");
             sunColor = Rl.GetShaderLocation(shader, "sunColor");
@@ -91,31 +108,26 @@ internal sealed unsafe class SurfaceShaders : IDisposable
             pointRange = Rl.GetShaderLocation(shader, "pointRange");
         }
 
-        public Shader Shader { get; }
-
         public RaylibMaterial Material;
 
-        public void SetLights(SceneLights lights)
-        {
-            Rl.SetShaderValue(Shader, ambient, lights.Ambient, ShaderUniformDataType.Vec3);
-            Rl.SetShaderValue(Shader, sunDirection, lights.SunDirection, ShaderUniformDataType.Vec3);
-            Rl.SetShaderValue(Shader, sunColor, lights.SunColor, ShaderUniformDataType.Vec3);
-            Rl.SetShaderValue(Shader, pointCount, lights.PointCount, ShaderUniformDataType.Int);
-            Rl.SetShaderValueV(Shader, pointPosition, lights.PointPositions, ShaderUniformDataType.Vec3, lights.PointPositions.Length);
-            Rl.SetShaderValueV(Shader, pointColor, lights.PointColors, ShaderUniformDataType.Vec3, lights.PointColors.Length);
-            Rl.SetShaderValueV(Shader, pointRange, lights.PointRanges, ShaderUniformDataType.Float, lights.PointRanges.Length);
-        }
+        public int LightsVersion { get; private set; } = -1;
 
-        public void Prepare(Color color, RaylibTexture texture, bool isLit)
+        public void SetLights(SceneLights lights, int version)
         {
-            Rl.SetShaderValue(Shader, lit, isLit ? 1 : 0, ShaderUniformDataType.Int);
-            Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-            Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            LightsVersion = version;
+            Rl.SetShaderValue(shader, ambient, lights.Ambient, ShaderUniformDataType.Vec3);
+            Rl.SetShaderValue(shader, sunDirection, lights.SunDirection, ShaderUniformDataType.Vec3);
+            Rl.SetShaderValue(shader, sunColor, lights.SunColor, ShaderUniformDataType.Vec3);
+            if (pointCount < 0) return;
+            Rl.SetShaderValue(shader, pointCount, lights.PointCount, ShaderUniformDataType.Int);
+            Rl.SetShaderValueV(shader, pointPosition, lights.PointPositions, ShaderUniformDataType.Vec3, lights.PointPositions.Length);
+            Rl.SetShaderValueV(shader, pointColor, lights.PointColors, ShaderUniformDataType.Vec3, lights.PointColors.Length);
+            Rl.SetShaderValueV(shader, pointRange, lights.PointRanges, ShaderUniformDataType.Float, lights.PointRanges.Length);
         }
 
         public void Dispose()
         {
-            Rl.UnloadShader(Shader);
+            Rl.UnloadShader(shader);
             Rl.MemFree(Material.Maps);
         }
     }

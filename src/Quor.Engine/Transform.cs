@@ -258,7 +258,14 @@ public sealed class Transform : Component
     /// <summary>Written by the physics layer after a step: moves the object without flagging a teleport.</summary>
     internal void SetWorldPoseFromSimulation(Vector3 newPosition, Quaternion newRotation)
     {
-        SetPositionAndRotation(newPosition, newRotation);
+        if (parentValue is null)
+        {
+            // Every awake body comes through here after every step: a root takes the pose as it is, marked once.
+            localPositionValue = newPosition;
+            localRotationValue = newRotation;
+            MarkDirty();
+        }
+        else SetPositionAndRotation(newPosition, newRotation);
         hasChanged = false;
     }
 

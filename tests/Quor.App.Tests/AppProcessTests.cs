@@ -33,6 +33,7 @@ public class AppProcessTests
     [Theory]
     [InlineData("--width", "wide")]
     [InlineData("--height", "0")]
+    [InlineData("--frames", "many")]
     [InlineData("stray", "argument")]
     public void A_bad_flag_is_explained_with_the_flag_list_and_fails(string flag, string value)
     {
@@ -42,7 +43,7 @@ public class AppProcessTests
     }
 
     [DisplayFact]
-    public void The_app_opens_its_start_scene_in_a_window_of_the_size_asked_for()
+    public void A_first_start_opens_a_window_of_the_size_asked_for_and_asks_for_advertising_consent()
     {
         var path = Screenshot.PathOf("app-start");
         var data = Path.Combine(Path.GetTempPath(), "quor-app-" + Guid.NewGuid().ToString("N"));
@@ -58,7 +59,9 @@ public class AppProcessTests
 
         var shot = Screenshot.Load(path);
         Assert.Equal((800, 450), (shot.Width, shot.Height));
-        Assert.True(shot.DistinctColours > 200, "the start scene looks blank");
-        Assert.True(shot.Count(c => c.B > 150 && c.B > c.R + 30, bottom: 0.2f) > 800 * 450 * 0.15f, "no sky");
+        var panel = Quor.Engine.UI.DefaultControls.PanelColor;
+        Assert.True(shot.Count(c => Math.Abs(c.R - panel.r * 255) < 20 && Math.Abs(c.G - panel.g * 255) < 20 && Math.Abs(c.B - panel.b * 255) < 20,
+            0.3f, 0.3f, 0.7f, 0.7f) > 800 * 450 * 0.1f, "no consent window in the middle");
+        Assert.True(shot.Count(c => c.R > 190 && c.G > 190 && c.B > 190) > 150, "no text on the consent window");
     }
 }

@@ -11,6 +11,7 @@ public sealed class Screenshot
 
     private unsafe Screenshot(string path)
     {
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var image = Rl.LoadImage(path);
         if (image.Width == 0) throw new FileNotFoundException($"No image at '{path}'.", path);
         Width = image.Width;
@@ -44,6 +45,20 @@ public sealed class Screenshot
             for (var x = (int)(left * Width); x < (int)(right * Width); x++)
                 if (match(pixels[y * Width + x])) count++;
         return count;
+    }
+
+    /// <summary>Pixels matching inside a screen rectangle of the game (pixels, origin bottom-left).</summary>
+    public int CountIn(Quor.Engine.Mathematics.Rect screenRect, Func<Color, bool> match) =>
+        Count(match, screenRect.xMin / Width, 1 - screenRect.yMax / Height, screenRect.xMax / Width, 1 - screenRect.yMin / Height);
+
+    /// <summary>The screen x (pixels from the left) of the rightmost matching pixel inside a screen rectangle, or −1.</summary>
+    public int RightmostIn(Quor.Engine.Mathematics.Rect screenRect, Func<Color, bool> match)
+    {
+        var rightmost = -1;
+        for (var y = (int)(Height - screenRect.yMax); y < (int)(Height - screenRect.yMin); y++)
+            for (var x = (int)screenRect.xMin; x < (int)screenRect.xMax; x++)
+                if (match(pixels[y * Width + x]) && x > rightmost) rightmost = x;
+        return rightmost;
     }
 
     public IEnumerable<Color> Where(Func<Color, bool> match) => pixels.Where(match);

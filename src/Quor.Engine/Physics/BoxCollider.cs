@@ -12,22 +12,14 @@ public sealed class BoxCollider : Collider
     public Vector3 center
     {
         get => centerValue;
-        set
-        {
-            centerValue = value;
-            ShapeChanged();
-        }
+        set => Reshape(ref centerValue, value);
     }
 
     /// <summary>Full extents in the object's local space, before its scale.</summary>
     public Vector3 size
     {
         get => sizeValue;
-        set
-        {
-            sizeValue = value;
-            ShapeChanged();
-        }
+        set => Reshape(ref sizeValue, value);
     }
 
     internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> shapes)

@@ -22,32 +22,20 @@ public sealed class CharacterController : Collider
     public Vector3 center
     {
         get => centerValue;
-        set
-        {
-            centerValue = value;
-            ShapeChanged();
-        }
+        set => Reshape(ref centerValue, value);
     }
 
     public float radius
     {
         get => radiusValue;
-        set
-        {
-            radiusValue = value;
-            ShapeChanged();
-        }
+        set => Reshape(ref radiusValue, value);
     }
 
     /// <summary>End to end, hemispheres included.</summary>
     public float height
     {
         get => heightValue;
-        set
-        {
-            heightValue = value;
-            ShapeChanged();
-        }
+        set => Reshape(ref heightValue, value);
     }
 
     /// <summary>The steepest slope, in degrees, the controller walks up and counts as ground.</summary>
@@ -116,9 +104,8 @@ public sealed class CharacterController : Collider
 
     private (float radius, float halfLength) Capsule(Vector3 scale)
     {
-        var capsuleRadius = ShapeFrame.Positive(radiusValue * ShapeFrame.MaxAbs(scale.X, scale.Z));
-        var halfLength = Math.Max(0f, heightValue * MathF.Abs(scale.Y) * 0.5f - capsuleRadius);
-        return (capsuleRadius, halfLength);
+        var (capsuleRadius, capsuleHeight) = RoundCollider.ScaledSize(scale, 1, radiusValue, heightValue);
+        return (capsuleRadius, Math.Max(0f, capsuleHeight * 0.5f - capsuleRadius));
     }
 
     internal float WalkableNormalY => MathF.Cos(Math.Clamp(slopeLimit, 0f, 90f) * Angles.Deg2Rad);

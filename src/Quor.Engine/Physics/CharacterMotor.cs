@@ -5,7 +5,8 @@ namespace Quor.Engine.Physics;
 /// <summary>
 /// One move of a character capsule, in three passes: up (by the step offset when walking, so low steps are cleared),
 /// sideways with sliding along what it meets, then down again to land. Slopes steeper than the limit are walls for
-/// the sideways pass; a climb that lands on such a slope is undone and the move made again without climbing.
+/// the sideways pass; a climb that lands on such a slope is undone and the move made again without climbing. Landing
+/// on the edge of a step gives a slanted contact, so the surface just past the contact decides whether it is a step.
 /// </summary>
 internal struct CharacterMotor(PhysicsQueries queries, CapsuleCast capsule, CharacterController controller, List<ControllerColliderHit> hits)
 {
@@ -15,6 +16,7 @@ internal struct CharacterMotor(PhysicsQueries queries, CapsuleCast capsule, Char
     private readonly float walkable = controller.WalkableNormalY;
     private Vector3 moveDirection;
     private float travelled;
+    private float feet;
 
     private enum Pass
     {
@@ -30,17 +32,19 @@ internal struct CharacterMotor(PhysicsQueries queries, CapsuleCast capsule, Char
         var side = motion with { Y = 0 };
         var climb = wasGrounded && controller.stepOffset > 0 && side.LengthSquared() > 1e-10f;
         var start = center;
-        var flags = Attempt(ref center, motion.Y, side, climb ? controller.stepOffset : 0f, out var landedOnSteep);
-        if (!landedOnSteep) return flags;
+        feet = center.Y - capsule.HalfLength - capsule.Radius;
+        var flags = Attempt(ref center, motion.Y, side, climb ? controller.stepOffset : 0f, out var climbFailed);
+        if (!climbFailed) return flags;
         hits.Clear();
         travelled = 0;
         center = start;
         return Attempt(ref center, motion.Y, side, 0f, out _);
     }
 
-    private CollisionFlags Attempt(ref Vector3 center, float vertical, Vector3 side, float stepUp, out bool landedOnSteep)
+    /// <summary>Makes the move, climbing by <paramref name="stepUp"/>; a climb fails when it lands on no step it may take.</summary>
+    private CollisionFlags Attempt(ref Vector3 center, float vertical, Vector3 side, float stepUp, out bool climbFailed)
     {
-        landedOnSteep = false;
+        climbFailed = false;
         var flags = CollisionFlags.None;
         var rising = Math.Max(vertical, 0f);
         var before = center.Y;
@@ -51,14 +55,24 @@ internal struct CharacterMotor(PhysicsQueries queries, CapsuleCast capsule, Char
         if (falling < 0)
         {
             flags |= Slide(ref center, Vector3.UnitY * falling, Pass.Down, out var ground);
-            landedOnSteep = stepUp > 0 && ground is { } normal && normal.Y < walkable;
+            climbFailed = stepUp > 0 && ground is { } landing && !IsStep(landing, side);
         }
         return flags;
     }
 
-    private CollisionFlags Slide(ref Vector3 center, Vector3 motion, Pass pass, out Vector3? lastNormal)
+    /// <summary>Ground no higher than the step offset above the feet, flat enough to walk (judged just past an edge).</summary>
+    private bool IsStep(SweepHit landing, Vector3 side)
     {
-        lastNormal = null;
+        if (landing.Point.Y - feet > controller.stepOffset + 1e-3f) return false;
+        if (landing.Normal.Y >= walkable) return true;
+        var ahead = Vector3.Normalize(side) * 0.02f + Vector3.UnitY * 0.05f;
+        return queries.Raycast(landing.Point + ahead, -Vector3.UnitY, 0.1f, Physics.AllLayers, false, capsule.Body, out var surface) &&
+               surface.normal.Y >= walkable;
+    }
+
+    private CollisionFlags Slide(ref Vector3 center, Vector3 motion, Pass pass, out SweepHit? last)
+    {
+        last = null;
         var flags = CollisionFlags.None;
         var remaining = motion;
         for (var round = 0; round < SlideRounds; round++)
@@ -66,7 +80,8 @@ internal struct CharacterMotor(PhysicsQueries queries, CapsuleCast capsule, Char
             var length = remaining.Length();
             if (length < 1e-6f) break;
             var direction = remaining / length;
-            if (!queries.SweepCapsule(capsule, center, direction, length + skin, out var hit))
+            if (!queries.TouchingAhead(capsule, center, direction, skin, out var hit) &&
+                !queries.SweepCapsule(capsule, center, direction, length + skin, out hit))
             {
                 center += remaining;
                 travelled += length;
@@ -78,7 +93,7 @@ internal struct CharacterMotor(PhysicsQueries queries, CapsuleCast capsule, Char
             var normal = hit.Normal;
             hits.Add(new ControllerColliderHit(controller, hit.Collider, hit.Point, normal, moveDirection, travelled));
             flags |= Classify(normal, pass);
-            lastNormal = normal;
+            last = hit;
             if (pass == Pass.Up || (pass == Pass.Down && normal.Y > 0)) break;
             if (pass == Pass.Side && normal.Y > 0 && normal.Y < walkable) normal = Horizontal(normal);
             remaining = direction * (length - advance);

@@ -74,9 +74,10 @@ public abstract class Collider : Component
     /// <summary>Adds this collider's shapes, built for the frame's scale and placed in the frame.</summary>
     internal abstract void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> shapes);
 
-    /// <summary>Call when a property that shapes the collider changes.</summary>
-    protected void ShapeChanged()
+    /// <summary>Sets a property that shapes the collider, whose shapes are then built again.</summary>
+    private protected void Reshape<T>(ref T field, T value)
     {
+        field = value;
         TriggerShapes = null;
         Owner?.MarkShapesDirty();
     }

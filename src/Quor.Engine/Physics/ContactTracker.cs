@@ -56,9 +56,6 @@ internal sealed class ContactTracker(PhysicsWorld physics)
             data.Friction = PhysicMaterial.CombinedFriction(first.material, second.material);
     }
 
-    /// <summary>Whether the two colliders touch (counted once the step that made them touch has ended).</summary>
-    public bool AreTouching(Collider a, Collider b) => pairs.TryGetValue(Key(a, b), out var pair) && pair.Entered;
-
     /// <summary>Settles the pairs whose contacts changed this step into enters and exits.</summary>
     public void EndStep()
     {

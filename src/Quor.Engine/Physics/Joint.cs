@@ -70,8 +70,6 @@ public abstract class Joint : Component
     /// <summary>The force the joint applied in the last step, in newtons.</summary>
     public float currentForce { get; private protected set; }
 
-    internal bool IsJoined => joined is not null;
-
     protected internal override void OnEnable()
     {
         dirty = true;

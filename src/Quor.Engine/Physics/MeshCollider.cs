@@ -21,21 +21,13 @@ public sealed class MeshCollider : Collider
     public Mesh? sharedMesh
     {
         get => mesh;
-        set
-        {
-            mesh = value;
-            ShapeChanged();
-        }
+        set => Reshape(ref mesh, value);
     }
 
     public bool convex
     {
         get => convexValue;
-        set
-        {
-            convexValue = value;
-            ShapeChanged();
-        }
+        set => Reshape(ref convexValue, value);
     }
 
     internal override bool HasVolume => convexValue;

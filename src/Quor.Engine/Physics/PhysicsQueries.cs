@@ -17,10 +17,15 @@ internal sealed class PhysicsQueries
     private readonly List<IDynamicTreeProxy> candidates = new();
     private readonly Dictionary<Collider, RaycastHit> nearestHits = new();
     private readonly HashSet<Collider> overlapping = new();
+    private readonly List<RigidBodyShape> nearShapes = new();
     private readonly DynamicTree.RayCastFilterPre rayCandidate;
     private readonly DynamicTree.RayCastFilterPost rayHit;
     private readonly DynamicTree.SweepCastFilterPre sweepCandidate;
+    private readonly DynamicTree.SweepCastFilterPost sweepHit;
     private int layerMask;
+    private CapsuleCast sweptCapsule;
+    private Vector3 sweepCenter;
+    private Vector3 sweepDirection;
     private RigidBody? excludedBody;
     private Collider? excludedCollider;
 
@@ -30,6 +35,7 @@ internal sealed class PhysicsQueries
         rayCandidate = proxy => Accepts(proxy) is not null;
         rayHit = static result => result.Lambda > 0;
         sweepCandidate = proxy => Accepts(proxy) is not null;
+        sweepHit = result => Vector3.Dot(TowardsHit(result), sweepDirection) > 1e-4f;
     }
 
     private DynamicTree Tree => physics.Native.DynamicTree;
@@ -111,43 +117,105 @@ internal sealed class PhysicsQueries
         return found;
     }
 
-    /// <summary>Sweeps a capsule of a character, which passes through its own body and the colliders it ignores.</summary>
+    /// <summary>
+    /// Sweeps a capsule of a character, which passes through its own body and the colliders it ignores. What it only
+    /// touches, or overlaps while moving away, does not stop it.
+    /// </summary>
     public bool SweepCapsule(in CapsuleCast capsule, Vector3 center, Vector3 direction, float maxDistance, out SweepHit hit)
     {
         hit = default;
         UseTerms(~0, capsule.Body, capsule.Collider);
+        (sweptCapsule, sweepCenter, sweepDirection) = (capsule, center, direction);
         JQuaternion orientation = capsule.Orientation;
         JVector position = center;
         JVector along = direction;
-        if (!Tree.SweepCastCapsule(capsule.Radius, capsule.HalfLength, orientation, position, along, maxDistance, sweepCandidate, null,
+        if (!Tree.SweepCastCapsule(capsule.Radius, capsule.HalfLength, orientation, position, along, maxDistance, sweepCandidate, sweepHit,
                 out var proxy, out _, out var pointB, out var normal, out var lambda)) return false;
+        var result = new DynamicTree.SweepCastResult { Entity = proxy!, Normal = normal, Lambda = lambda };
         var shape = (RigidBodyShape)proxy!;
-        // Jitter2's sweep normal points from the capsule to what it hit; the surface faces the other way.
-        Vector3 surface = -normal;
-        if (surface.LengthSquared() < 1e-12f) surface = PushOut(capsule, center, shape) is { } push && push != Vector3.Zero ? Vector3.Normalize(push) : -direction;
-        hit = new SweepHit(physics.ColliderOf(shape)!, pointB, surface, lambda);
+        hit = new SweepHit(physics.ColliderOf(shape)!, pointB, -TowardsHit(result), lambda);
         return true;
     }
 
-    /// <summary>Moves a capsule out of whatever it overlaps, a few rounds at most; returns the new centre.</summary>
+    /// <summary>The direction from the swept capsule to what it hit; Jitter2 gives none when they already touch.</summary>
+    private Vector3 TowardsHit(DynamicTree.SweepCastResult result)
+    {
+        Vector3 normal = result.Normal;
+        return normal.LengthSquared() > 1e-12f ? normal : Towards(sweptCapsule, sweepCenter, (RigidBodyShape)result.Entity!);
+    }
+
+    private static Vector3 Towards(in CapsuleCast capsule, Vector3 center, RigidBodyShape shape) => Towards(capsule, center, shape, out _);
+
+    /// <summary>From a capsule to a shape it overlaps or touches, and the point on the shape; zero when they are apart.</summary>
+    private static Vector3 Towards(in CapsuleCast capsule, Vector3 center, RigidBodyShape shape, out Vector3 point)
+    {
+        var support = SupportPrimitives.CreateCapsule(capsule.Radius, capsule.HalfLength);
+        JQuaternion orientation = capsule.Orientation;
+        JVector position = center;
+        var body = shape.RigidBody;
+        if (NarrowPhase.MprEpa(support, shape, orientation, body.Orientation, position, body.Position, out _, out var onShape, out var inward, out _) ||
+            (NarrowPhase.Distance(support, shape, orientation, body.Orientation, position, body.Position, out _, out onShape, out inward,
+                out var gap) && gap < 1e-3f))
+        {
+            point = onShape;
+            return inward;
+        }
+        point = center;
+        return Vector3.Zero;
+    }
+
+    /// <summary>
+    /// Moves a capsule out of the static and kinematic colliders it overlaps, a few rounds at most; returns the new
+    /// centre. Dynamic bodies that moved into it are left to the simulation, which pushes them out.
+    /// </summary>
     public Vector3 Depenetrate(in CapsuleCast capsule, Vector3 center)
     {
         UseTerms(~0, capsule.Body, capsule.Collider);
         for (var round = 0; round < 4; round++)
         {
-            var extent = new Vector3(capsule.Radius + capsule.HalfLength);
-            candidates.Clear();
-            Tree.Query(candidates, new JBoundingBox(center - extent, center + extent));
             var moved = false;
-            foreach (var candidate in candidates)
+            foreach (var shape in ShapesNear(capsule, center))
             {
-                if (Accepts(candidate) is null || PushOut(capsule, center, (RigidBodyShape)candidate) is not { } push) continue;
+                if (shape.RigidBody.MotionType == MotionType.Dynamic || PushOut(capsule, center, shape) is not { } push) continue;
                 center += push;
                 moved = true;
             }
             if (!moved) break;
         }
         return center;
+    }
+
+    /// <summary>
+    /// Something within <paramref name="skin"/> of the capsule that lies ahead in <paramref name="direction"/>, such as a
+    /// body that moved up to the character since its last move: a sweep from there would not see it.
+    /// </summary>
+    public bool TouchingAhead(in CapsuleCast capsule, Vector3 center, Vector3 direction, float skin, out SweepHit hit)
+    {
+        hit = default;
+        UseTerms(~0, capsule.Body, capsule.Collider);
+        var inflated = capsule with { Radius = capsule.Radius + skin };
+        var best = 1e-3f;
+        foreach (var shape in ShapesNear(inflated, center))
+        {
+            var towards = Towards(inflated, center, shape, out var point);
+            var ahead = Vector3.Dot(towards, direction);
+            if (ahead <= best) continue;
+            best = ahead;
+            hit = new SweepHit(physics.ColliderOf(shape)!, point, -towards, 0f);
+        }
+        return hit.Collider is not null;
+    }
+
+    /// <summary>The shapes the running query accepts whose bounds meet the capsule's.</summary>
+    private List<RigidBodyShape> ShapesNear(in CapsuleCast capsule, Vector3 center)
+    {
+        var extent = new Vector3(capsule.Radius + capsule.HalfLength);
+        candidates.Clear();
+        Tree.Query(candidates, new JBoundingBox(center - extent, center + extent));
+        nearShapes.Clear();
+        foreach (var candidate in candidates)
+            if (Accepts(candidate) is not null) nearShapes.Add((RigidBodyShape)candidate);
+        return nearShapes;
     }
 
     private static Vector3? PushOut(in CapsuleCast capsule, Vector3 center, RigidBodyShape shape)

@@ -214,7 +214,8 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Puts a collider on the body it belongs to now: the nearest rigid body above it, else its transform's static body.</summary>
     internal void Rehome(Collider collider)
     {
-        if (!collider.IsLive || collider.Owner?.Character == collider) return;
+        // A collider going with its whole object is not worth a new home.
+        if (!collider.IsLive || collider.gameObject.IsDestroyPending || collider.Owner?.Character == collider) return;
         var target = RigidbodyAbove(collider.transform)?.Body ?? StaticBodyOf(collider.transform);
         if (collider.Owner == target) return;
         collider.Owner?.Remove(collider);

@@ -24,9 +24,6 @@ internal readonly struct ShapeFrame(Vector3 position, Quaternion rotation, Vecto
     /// <summary>A point of the collider's frame (already scaled) in the body's frame.</summary>
     public Vector3 TransformPoint(Vector3 point) => position + Vector3.Transform(point, rotation);
 
-    /// <summary>The same frame moved within the body, as when the body's centre of mass is not its origin.</summary>
-    public ShapeFrame Shifted(Vector3 offset) => new(position + offset, rotation, Scale);
-
     /// <summary>A length along a collider axis, scaled; never zero, since Jitter2 shapes need a volume.</summary>
     public static float Positive(float length) => Math.Max(MathF.Abs(length), 1e-4f);
 

@@ -11,22 +11,14 @@ public sealed class SphereCollider : Collider
     public Vector3 center
     {
         get => centerValue;
-        set
-        {
-            centerValue = value;
-            ShapeChanged();
-        }
+        set => Reshape(ref centerValue, value);
     }
 
     /// <summary>Scaled by the largest axis of the object's scale, so the sphere stays a sphere.</summary>
     public float radius
     {
         get => radiusValue;
-        set
-        {
-            radiusValue = value;
-            ShapeChanged();
-        }
+        set => Reshape(ref radiusValue, value);
     }
 
     internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> shapes)

@@ -14,11 +14,7 @@ public sealed class Material
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
 
-    public Material(Shader shader)
-    {
-        this.shader = shader;
-        colors[ColorProperty] = Color.white;
-    }
+    public Material(Shader shader) => this.shader = shader;
 
     /// <summary>A copy with the same shader, colours, numbers and texture.</summary>
     public Material(Material source)
@@ -26,6 +22,7 @@ public sealed class Material
         shader = source.shader;
         name = source.name;
         mainTexture = source.mainTexture;
+        color = source.color;
         foreach (var (key, value) in source.colors) colors[key] = value;
         foreach (var (key, value) in source.floats) floats[key] = value;
     }
@@ -34,20 +31,22 @@ public sealed class Material
 
     public Shader shader { get; set; }
 
-    public Color color
-    {
-        get => colors[ColorProperty];
-        set => colors[ColorProperty] = value;
-    }
+    /// <summary>The main colour, "_Color".</summary>
+    public Color color { get; set; } = Color.white;
 
     public Texture? mainTexture { get; set; }
 
     public bool IsTransparent => shader.AlwaysTransparent || color.a < 0.999f;
 
-    public void SetColor(string property, Color value) => colors[property] = value;
+    public void SetColor(string property, Color value)
+    {
+        if (property == ColorProperty) color = value;
+        else colors[property] = value;
+    }
 
     /// <summary>The named colour; black when it was never set.</summary>
-    public Color GetColor(string property) => colors.TryGetValue(property, out var value) ? value : Color.black;
+    public Color GetColor(string property) =>
+        property == ColorProperty ? color : colors.TryGetValue(property, out var value) ? value : Color.black;
 
     public void SetFloat(string property, float value) => floats[property] = value;
 
@@ -60,7 +59,7 @@ public sealed class Material
     }
 
     public bool HasProperty(string property) =>
-        property == MainTextureProperty || colors.ContainsKey(property) || floats.ContainsKey(property);
+        property is MainTextureProperty or ColorProperty || colors.ContainsKey(property) || floats.ContainsKey(property);
 
     public override string ToString() => $"{name} ({shader.name}, {color})";
 }

@@ -26,7 +26,10 @@ public abstract class Renderer : Component
         set => sharedMaterials = value is null ? [] : [value];
     }
 
-    /// <summary>This renderer's own first material (copied from the shared one on first use).</summary>
+    /// <summary>
+    /// This renderer's own first material (copied from the shared one on first use); a renderer with no materials gets
+    /// a copy of the default material, and is drawn again.
+    /// </summary>
     public Material material
     {
         get

@@ -73,8 +73,8 @@ public sealed class RoomServerHost(RealtimeServerSettings settings, Action<strin
             while (_posted.TryDequeue(out var action))
                 RunPosted(action, server);
             transport.Poll();
-            if (server.Tick())
-                transport.Flush();
+            server.Tick();
+            transport.Flush();
             Thread.Sleep(settings.LoopIntervalMs);
         }
     }

@@ -47,8 +47,8 @@ public sealed class RoomServer : ITransportListener
 
     private long ElapsedMs => (long)_time.GetElapsedTime(_start).TotalMilliseconds;
 
-    /// <summary>Room lists that are due, then every outbox with something in it; true when anything was sent.</summary>
-    public bool Tick()
+    /// <summary>Room lists that are due, then every outbox with something in it.</summary>
+    public void Tick()
     {
         var now = ElapsedMs;
         foreach (var lobby in _lobbies.Values)
@@ -58,9 +58,7 @@ public sealed class RoomServer : ITransportListener
             peer.FlushPending = false;
             peer.Outbox.Flush();
         }
-        var sent = _toFlush.Count > 0;
         _toFlush.Clear();
-        return sent;
     }
 
     /// <summary>

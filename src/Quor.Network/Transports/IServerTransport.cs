@@ -7,6 +7,6 @@ public interface IServerTransport : IDisposable
     /// <summary>Delivers pending connections, packets and disconnections to the listener.</summary>
     void Poll();
 
-    /// <summary>Hands queued packets to the wire without waiting for the transport's own tick.</summary>
+    /// <summary>Hands what was sent since the last flush to the wire without waiting for the transport's own tick; called every loop.</summary>
     void Flush();
 }

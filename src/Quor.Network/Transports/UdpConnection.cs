@@ -7,7 +7,7 @@ namespace Quor.Network.Transports;
 /// "sequenced" one acknowledges and resends the last packet (in the lite manager), which for streams that are
 /// replaced 20 times a second doubles the packets for nothing. Stale or duplicate states are dropped by the client.
 /// </summary>
-internal sealed class UdpConnection(LiteNetPeer peer, Action<UdpConnection>? reliableSent) : IConnection
+internal sealed class UdpConnection(LiteNetPeer peer, Action<UdpConnection, Delivery>? sent) : IConnection
 {
     public int Id => peer.Id;
 
@@ -20,15 +20,8 @@ internal sealed class UdpConnection(LiteNetPeer peer, Action<UdpConnection>? rel
     {
         if (peer.ConnectionState != ConnectionState.Connected)
             return;
-        if (delivery == Delivery.Reliable)
-        {
-            peer.Send(packet, DeliveryMethod.ReliableOrdered);
-            reliableSent?.Invoke(this);
-        }
-        else
-        {
-            peer.Send(packet, DeliveryMethod.Unreliable);
-        }
+        peer.Send(packet, delivery == Delivery.Reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
+        sent?.Invoke(this, delivery);
     }
 
     public void Close(byte code = 0)

@@ -5,7 +5,7 @@ using LiteNetLib;
 namespace Quor.Network.Transports;
 
 /// <summary>Turns LiteNetLib's events into transport events; shared by the server and the client transport.</summary>
-internal sealed class UdpEventListener(Action<LiteConnectionRequest> onConnectionRequest, Action<UdpConnection>? reliableSent = null)
+internal sealed class UdpEventListener(Action<LiteConnectionRequest> onConnectionRequest, Action<UdpConnection, Delivery>? sent = null)
     : ILiteNetEventListener
 {
     public ITransportListener? Listener { get; set; }
@@ -57,5 +57,5 @@ internal sealed class UdpEventListener(Action<LiteConnectionRequest> onConnectio
         MaxFragmentsCount = (ushort)Math.Clamp(settings.MaxReliableMessageBytes / 900 + 1, 1, ushort.MaxValue),
     };
 
-    private UdpConnection ConnectionOf(LiteNetPeer peer) => (UdpConnection)(peer.Tag ??= new UdpConnection(peer, reliableSent));
+    private UdpConnection ConnectionOf(LiteNetPeer peer) => (UdpConnection)(peer.Tag ??= new UdpConnection(peer, sent));
 }

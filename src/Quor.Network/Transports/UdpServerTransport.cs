@@ -14,6 +14,7 @@ public sealed class UdpServerTransport : IServerTransport
     private readonly UdpTransportSettings _settings;
     private readonly UdpEventListener _events;
     private readonly HashSet<UdpConnection> _sending = new();
+    private bool _sentSinceFlush;
     private LiteNetManager? _manager;
 
     public UdpServerTransport(IPAddress address, int port, UdpTransportSettings settings)
@@ -21,7 +22,12 @@ public sealed class UdpServerTransport : IServerTransport
         _address = address;
         _port = port;
         _settings = settings;
-        _events = new UdpEventListener(OnConnectionRequest, c => _sending.Add(c));
+        _events = new UdpEventListener(OnConnectionRequest, (connection, delivery) =>
+        {
+            if (delivery == Delivery.Reliable)
+                _sending.Add(connection);
+            _sentSinceFlush = true;
+        });
     }
 
     /// <summary>The bound port; the chosen one when the settings asked for port 0.</summary>
@@ -45,17 +51,20 @@ public sealed class UdpServerTransport : IServerTransport
             request.AcceptIfKey(_settings.ConnectionKey);
     }
 
-    public void Poll()
-    {
-        _manager?.PollEvents();
-        // The library refills a reliable send window only on its update; a large backlog (a late joiner's room
-        // buffer) would otherwise move one window per 15 ms tick.
-        _sending.RemoveWhere(c => !c.HasReliableBacklog);
-        if (_sending.Count > 0)
-            _manager?.TriggerUpdate();
-    }
+    public void Poll() => _manager?.PollEvents();
 
-    public void Flush() => _manager?.TriggerUpdate();
+    /// <summary>
+    /// Wakes the library's sender when anything was sent since the last flush, and while reliable packets wait
+    /// for their window: it refills a window only on its update, so a late joiner's room buffer would otherwise
+    /// move one window per 15 ms tick.
+    /// </summary>
+    public void Flush()
+    {
+        _sending.RemoveWhere(c => !c.HasReliableBacklog);
+        if (_sentSinceFlush || _sending.Count > 0)
+            _manager?.TriggerUpdate();
+        _sentSinceFlush = false;
+    }
 
     public void Dispose()
     {

@@ -1,0 +1,22 @@
+using Quor.Game.Frontend;
+using Quor.Game.Net;
+using Quor.Game.Services;
+using Quor.Game.Tools;
+using Quor.Game.UI;
+
+namespace Quor.Game.Core;
+
+/// <summary>What the game does once at application load, before its first scene.</summary>
+public static class GameStartup
+{
+    public static void Load(World world)
+    {
+        using var scope = world.Enter();
+        Hash.Init();
+        Strings.Init();
+        ToolRegistry.EnsureLoaded();
+        DialogTemplates.Register(world.Resources);
+        LoadingScreenTemplate.Register(world.Resources);
+        PlatformScenes.Register(world);
+    }
+}
