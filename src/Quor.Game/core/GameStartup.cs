@@ -1,8 +1,10 @@
+using Quor.Game.Core.Catalogue;
 using Quor.Game.Frontend;
 using Quor.Game.Net;
 using Quor.Game.Services;
 using Quor.Game.Tools;
 using Quor.Game.UI;
+using Quor.Game.Workshop;
 
 namespace Quor.Game.Core;
 
@@ -17,6 +19,8 @@ public static class GameStartup
         ToolRegistry.EnsureLoaded();
         DialogTemplates.Register(world.Resources);
         LoadingScreenTemplate.Register(world.Resources);
+        CatalogueTemplates.Register(world.Resources);
         PlatformScenes.Register(world);
+        Cache.SetAndroidCachePath();
     }
 }
