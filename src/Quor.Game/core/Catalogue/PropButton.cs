@@ -21,6 +21,6 @@ public sealed partial class PropButton : Behaviour
     /// <summary>What a button shows under its thumbnail: the template's name with its words apart ("Props/Furniture/OfficeChair" → "Office Chair").</summary>
     public static string Caption(string path) => WordStart().Replace(path[(path.LastIndexOf('/') + 1)..], " ");
 
-    [GeneratedRegex("(?<=[a-z])(?=[A-Z0-9])|(?<=[A-Z])(?=[A-Z][a-z])")]
+    [GeneratedRegex("(?<=[a-z])(?=[A-Z])|(?<=[A-Za-z])(?=[0-9])|(?<=[A-Z])(?=[A-Z][a-z])")]
     private static partial Regex WordStart();
 }
