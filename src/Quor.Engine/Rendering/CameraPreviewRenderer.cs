@@ -21,8 +21,8 @@ public sealed class CameraPreviewRenderer : IModelPreviewRenderer
     private const int FramingPasses = 4;
 
     private static readonly Quaternion ViewRotation = Angles.FromEuler(24, 32, 0);
-    private static readonly Quaternion LightRotation = Angles.FromEuler(50, 62, 0);
-    private static readonly Color Ambient = new(0.42f, 0.43f, 0.47f);
+    private static readonly Quaternion LightRotation = Angles.FromEuler(46, 34, 0);
+    private static readonly Color Ambient = new(0.38f, 0.39f, 0.43f);
 
     private RenderTexture? texture;
 
