@@ -1,5 +1,6 @@
 using Quor.Engine;
 using Quor.Engine.Raylib;
+using Quor.Game.Core;
 
 namespace Quor.App;
 
@@ -10,6 +11,7 @@ public static class AppFlags
     public const string Scene = "scene";
     public const string Frames = "frames";
     public const string Screenshot = "screenshot";
+    public const string Map = "map";
 
     public static readonly string Usage = $"""
         Usage: Quor [flags]
@@ -20,7 +22,8 @@ public static class AppFlags
           --{WindowOptions.FpsSetting} <n>              frame-rate cap, 0 for none (default 60)
           --{WindowOptions.FontSetting} <file>           TTF font of the interface (default: DejaVu Sans if installed)
           --{AppSettings.SettingsFileKey} <file>       a JSON file of settings
-          --{Scene} <name>           open this scene instead of the start scene
+          --{Scene} <name>           open this scene instead of the start scene ({SandboxScene.SCENE_SANDBOX}: an offline room)
+          --{Map} <terrain>          with --{Scene} {SandboxScene.SCENE_SANDBOX}: the terrain (Grass or Desert)
           --{Frames} <n>             quit after n frames
           --{Screenshot} <file>      with --{Frames}: save the last frame as a PNG
           --{Help}                   show this list

@@ -38,7 +38,10 @@ public static class AppRunner
         var scene = settings.GetString(AppFlags.Scene, AppScenes.Start);
         try
         {
-            world.Scenes.LoadScene(scene);
+            if (scene == SandboxScene.SCENE_SANDBOX)
+                OfflineSandbox.Open(world, settings.GetString(AppFlags.Map, GlobalVariables.QuorNativeMaps.MAP_GRASS));
+            else
+                world.Scenes.LoadScene(scene);
         }
         catch (KeyNotFoundException e)
         {

@@ -1,5 +1,6 @@
 using Quor.Engine;
 using Quor.Engine.Scenes;
+using Quor.Game.Core;
 
 namespace Quor.App;
 
@@ -13,5 +14,6 @@ public static class AppScenes
     {
         world.Scenes.Register(new SceneDefinition(Start, 0, StartScene.Build));
         world.Scenes.Register(new SceneDefinition(Menu, 1, MenuScene.Build));
+        SandboxScene.Register(world);
     }
 }

@@ -38,14 +38,13 @@ public sealed class Screenshot
     public int Height { get; }
 
     /// <summary>Pixels matching, within a part given as fractions of the width and height from the top-left corner.</summary>
-    public int Count(Func<Color, bool> match, float left = 0, float top = 0, float right = 1, float bottom = 1)
-    {
-        var count = 0;
-        for (var y = (int)(top * Height); y < (int)(bottom * Height); y++)
-            for (var x = (int)(left * Width); x < (int)(right * Width); x++)
-                if (match(pixels[y * Width + x])) count++;
-        return count;
-    }
+    public int Count(Func<Color, bool> match, float left = 0, float top = 0, float right = 1, float bottom = 1) =>
+        Indices(left, top, right, bottom).Count(i => match(pixels[i]));
+
+    /// <summary>Pixels that differ clearly from the same pixel of another picture of the same size, within a part.</summary>
+    public int CountChangedFrom(Screenshot other, float left = 0, float top = 0, float right = 1, float bottom = 1) =>
+        Indices(left, top, right, bottom).Count(i =>
+            Math.Abs(pixels[i].R - other.pixels[i].R) + Math.Abs(pixels[i].G - other.pixels[i].G) + Math.Abs(pixels[i].B - other.pixels[i].B) > 24);
 
     /// <summary>Pixels matching inside a screen rectangle of the game (pixels, origin bottom-left).</summary>
     public int CountIn(Quor.Engine.Mathematics.Rect screenRect, Func<Color, bool> match) =>
@@ -64,4 +63,11 @@ public sealed class Screenshot
     public IEnumerable<Color> Where(Func<Color, bool> match) => pixels.Where(match);
 
     public int DistinctColours => pixels.Select(p => (p.R, p.G, p.B)).Distinct().Count();
+
+    private IEnumerable<int> Indices(float left, float top, float right, float bottom)
+    {
+        for (var y = (int)(top * Height); y < (int)(bottom * Height); y++)
+            for (var x = (int)(left * Width); x < (int)(right * Width); x++)
+                yield return y * Width + x;
+    }
 }

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Quor.Engine.Rendering;
+using Quor.Engine.Serialization;
 using Quor.Game.Frontend;
 using Quor.Game.Map;
 using Quor.Game.Net;
@@ -12,7 +14,8 @@ namespace Quor.Game.Core;
 /// <summary>
 /// The start of the sandbox scene: shows the room's terrain, offers the host the autosave after a lost connection,
 /// spawns the local player's body at a spawn point as soon as there is one and starts the one-time loading of the
-/// sandbox's resources. Later parts respawn, remove the body and switch the terrain through it.
+/// sandbox's resources. The session manager, the vehicles and the map restore respawn, remove the body and switch
+/// the terrain through it.
 /// </summary>
 public sealed class GameManager : Behaviour
 {
@@ -26,6 +29,9 @@ public sealed class GameManager : Behaviour
     public const string RESTORE_YES = "Restore";
     public const string RESTORE_NO = "Cancel";
 
+    /// <summary>The member of a map's meta file that names its terrain.</summary>
+    private const string META_SCENE = "scene";
+
     public bool resourcesLoaded;
 
     /// <summary>The local player's body, as spawned here.</summary>
@@ -33,6 +39,11 @@ public sealed class GameManager : Behaviour
 
     /// <summary>Chooses among the spawn points.</summary>
     internal Random random = Random.Shared;
+
+    // The autosave offered to the host, read when it is offered: the running sandbox autosaves over the file every
+    // three seconds, so a host who answers later would otherwise restore the new, empty map.
+    private JsonObject? offeredSession;
+    private string? offeredSessionScene;
 
     private NetworkBridge Bridge => NetworkBridge.For(World);
 
@@ -50,8 +61,8 @@ public sealed class GameManager : Behaviour
     public void PrepareLocalTerrain()
     {
         OpenTerrainSceneById(RoomPropertyManager.GetProperty(GlobalVariables.HashtableQuorParameters.KEY_MAP) as string ?? "");
-        if (Bridge.Client?.IsMasterClient == true && File.Exists(SessionMapFile))
-            Dialog.ShowYesNoAlert(RESTORE_TITLE, RESTORE_MESSAGE, RESTORE_YES, RESTORE_NO, () => StartCoroutine(RestoreSession()), DeleteSession);
+        if (Bridge.Client?.IsMasterClient != true || !File.Exists(SessionMapFile) || !ReadSession()) return;
+        Dialog.ShowYesNoAlert(RESTORE_TITLE, RESTORE_MESSAGE, RESTORE_YES, RESTORE_NO, () => StartCoroutine(RestoreSession()), DeleteSession);
     }
 
     /// <summary>Hides every terrain section, then shows each one of that identifier (exact comparison).</summary>
@@ -71,10 +82,13 @@ public sealed class GameManager : Behaviour
     public static GameObject[] SpawnPoints() => MultiTag.FindObjectsContainingTag(TAG_SPAWN_POINT);
 
     /// <summary>Spawns the local body at a spawn point chosen at random, or at the fallback position when there is none.</summary>
-    public void SpawnPlayer()
+    public void SpawnPlayer() => Spawn(ChooseSpawnPosition());
+
+    /// <summary>Each spawn point with the same chance.</summary>
+    public Vector3 ChooseSpawnPosition()
     {
         var points = SpawnPoints();
-        Spawn(points.Length == 0 ? GlobalVariables.Vectors.VECTOR3_SPAWN : points[random.Next(points.Length)].transform.position);
+        return points.Length == 0 ? GlobalVariables.Vectors.VECTOR3_SPAWN : points[random.Next(points.Length)].transform.position;
     }
 
     public void SpawnPlayer(Vector3 pos)
@@ -134,9 +148,8 @@ public sealed class GameManager : Behaviour
     private IEnumerator RestoreSession()
     {
         while (DataManager.GetGlobalInstantiator() is null) yield return null;
-        if (!RebuildSession()) yield break;
-        var scene = SessionScene();
-        if (scene is not null)
+        if (!RebuildSession(offeredSession!)) yield break;
+        if (offeredSessionScene is { } scene)
         {
             OpenTerrainSceneById(scene);
             RoomPropertyManager.SetProperty(GlobalVariables.HashtableQuorParameters.KEY_MAP, scene);
@@ -146,12 +159,36 @@ public sealed class GameManager : Behaviour
         DeleteSession();
     }
 
-    /// <summary>An autosave that cannot be rebuilt is kept for another try; the map document has logged what is wrong.</summary>
-    private static bool RebuildSession()
+    /// <summary>Takes the autosave and the terrain it was made on; false when the map cannot be read.</summary>
+    private bool ReadSession()
     {
         try
         {
-            DataManager.OpenDumpedFile(DataManager.SESSION);
+            offeredSession = MapRecordReader.ParseMap(File.ReadAllText(SessionMapFile));
+        }
+        catch (Exception e) when (e is MapFileException or IOException or UnauthorizedAccessException)
+        {
+            Logging.Error("Couldn't read the last map: " + e.Message);
+            return false;
+        }
+        try
+        {
+            offeredSessionScene = JsonText.ParseObject(File.ReadAllText(SessionMetaFile))[META_SCENE] is JsonValue scene
+                                  && scene.TryGetValue(out string? id) && id.Length > 0 ? id : null;
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        {
+            Logging.Warn("Couldn't read the terrain of the last map: " + e.Message);
+        }
+        return true;
+    }
+
+    /// <summary>An autosave that cannot be rebuilt changes nothing; the map document has logged the wrong record.</summary>
+    private static bool RebuildSession(JsonObject session)
+    {
+        try
+        {
+            DataManager.OpenDumpedData(session);
             DataManager.RestoreCommittedDatasInWorldSpace();
             DataManager.RestoreCommittedToolsInWorldSpace();
             return true;
@@ -159,25 +196,6 @@ public sealed class GameManager : Behaviour
         catch (MapFileException)
         {
             return false;
-        }
-        catch (IOException e)
-        {
-            Logging.Error("Couldn't read the last map: " + e.Message);
-            return false;
-        }
-    }
-
-    /// <summary>The terrain the autosave was made on, or null when its meta file cannot be read.</summary>
-    private static string? SessionScene()
-    {
-        try
-        {
-            return CMapMetaData.FromJson(File.ReadAllText(SessionMetaFile)).scene;
-        }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
-        {
-            Logging.Warn("Couldn't read the terrain of the last map: " + e.Message);
-            return null;
         }
     }
 

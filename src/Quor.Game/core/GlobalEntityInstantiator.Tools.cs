@@ -58,8 +58,8 @@ public sealed partial class GlobalEntityInstantiator
 
     /// <summary>
     /// Receives a tool application (the sender first, at once): adds the tool to the target, gives it its data, tells
-    /// every tool of that class on the target and records the application. Only tool classes are added: the name comes
-    /// from another peer or a map file.
+    /// every tool of that class on the target and records the application. What comes from another peer or a map file
+    /// is checked first: only tool classes are added, and only with tool data and a hit that every map can hold.
     /// </summary>
     [NetworkRpc]
     public void PutComponentOnObjectGlobally(int viewID, Vector3 point, Vector3 normal, float distance, string toolClassName, string toolData,
@@ -71,9 +71,9 @@ public sealed partial class GlobalEntityInstantiator
             Logging.Warn($"Player {info.SenderActor} applied \"{toolClassName}\", which is no tool");
             return;
         }
-        if (!IsToolData(toolData))
+        if (!IsToolData(toolData) || !IsFinite(point) || !IsFinite(normal) || !float.IsFinite(distance))
         {
-            Logging.Warn($"Player {info.SenderActor} applied {toolClassName} with data that is no JSON object");
+            Logging.Warn($"Player {info.SenderActor} applied {toolClassName} with data that is no JSON object or a hit that is no place");
             return;
         }
         var hit = new DynamicRaycastHit();
@@ -95,9 +95,13 @@ public sealed partial class GlobalEntityInstantiator
         SendToolGlobally(viewID, Vector3.Zero, Vector3.Zero, 0f, toolClassName, EMPTY_TOOL_DATA);
     }
 
-    /// <summary>Every tool of the class on the target, a previous one awaiting removal included; each failure on its own.</summary>
+    /// <summary>
+    /// Every tool of the class on the target, a previous one awaiting removal included; each failure on its own. A tool
+    /// that applies another tool at once gets its own applier back afterwards.
+    /// </summary>
     private static void TellTools(GameObject target, string toolClassName, DynamicRaycastHit hit, Player? applier)
     {
+        var outer = Shared.toolApplier;
         Shared.toolApplier = applier;
         try
         {
@@ -116,7 +120,7 @@ public sealed partial class GlobalEntityInstantiator
         }
         finally
         {
-            Shared.toolApplier = null;
+            Shared.toolApplier = outer;
         }
     }
 
@@ -138,6 +142,8 @@ public sealed partial class GlobalEntityInstantiator
             return false;
         }
     }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private static float[] ToArray(Vector3 v) => [v.X, v.Y, v.Z];
 }

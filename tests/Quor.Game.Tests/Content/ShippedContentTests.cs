@@ -8,6 +8,7 @@ using Quor.Game.Core.Behaviours;
 using Quor.Game.Core.Content;
 using Quor.Game.Net.Platform;
 using Quor.Testing;
+using Quor.Testing.Sandbox;
 
 namespace Quor.Game.Tests.Content;
 
@@ -57,23 +58,24 @@ public class ShippedContentTests : IDisposable
         Assert.NotEmpty(prop.GetComponentsInChildren<MeshRenderer>());
     }
 
-    /// <summary>Spawned as a player spawns it (centre half its height above the ground), it settles where it was put.</summary>
+    /// <summary>
+    /// Spawned where a player spawns it (half its scale, turned and scaled by its own transform, above the ground), it
+    /// stands on the ground where it was put: props keep a root scale of 1 and their bottom at -0.5.
+    /// </summary>
     [Theory]
     [MemberData(nameof(Props))]
     public void A_prop_spawned_on_flat_ground_rests_on_it_without_sinking_or_jumping(string path)
     {
-        var ground = new GameObject("Ground").AddComponent<BoxCollider>();
-        ground.size = new Vector3(40, 1, 40);
-        ground.transform.position = new Vector3(0, -0.5f, 0);
+        SandboxTemplates.Ground();
         var template = test.World.Resources.Load(path)!;
-        var lift = 0.5f * Vector3.TransformNormal(template.transform.localScale, Matrix4x4.CreateFromQuaternion(template.transform.rotation)).Y;
+        var lift = 0.5f * template.transform.TransformVector(template.transform.localScale).Y;
         var prop = test.World.Resources.Instantiate(path, new Vector3(0, lift, 0), template.transform.rotation);
 
         test.StepSeconds(2);
 
         var body = prop.GetComponent<Rigidbody>()!;
         Assert.True(body.velocity.Length() < 0.05f, $"{path} still moves at {body.velocity}");
-        Assert.InRange(prop.transform.position.Y, lift - 0.06f, lift + 0.06f);
+        Assert.InRange(prop.transform.position.Y, lift - 0.03f, lift + 0.03f);
         Assert.InRange(prop.transform.position.X, -0.1f, 0.1f);
     }
 
@@ -134,9 +136,7 @@ public class ShippedContentTests : IDisposable
     [InlineData("final-vare-ragdoll_2")]
     public void A_ragdoll_falls_in_one_piece_and_comes_to_rest_on_the_ground(string path)
     {
-        var ground = new GameObject("Ground").AddComponent<BoxCollider>();
-        ground.size = new Vector3(40, 1, 40);
-        ground.transform.position = new Vector3(0, -0.5f, 0);
+        SandboxTemplates.Ground();
         var ragdoll = test.World.Resources.Instantiate(path, Vector3.Zero, Quaternion.Identity);
         Assert.NotNull(ragdoll.GetComponent<NetworkView>());
         var bodies = ragdoll.GetComponentsInChildren<Rigidbody>();

@@ -1,5 +1,6 @@
 using Quor.Engine;
 using Quor.Engine.Rendering;
+using Quor.Game.Core;
 using Quor.Game.Core.Behaviours;
 using Quor.Testing;
 
@@ -93,5 +94,25 @@ public class SceneBehavioursTests : IDisposable
         Assert.Equal(target.transform.position, follower.transform.position);
         var toTarget = System.Numerics.Vector3.Normalize(target.transform.position - watcher.transform.position);
         Assert.True(System.Numerics.Vector3.Distance(toTarget, watcher.transform.forward) < 1e-4f);
+    }
+
+    [Fact]
+    public void ChangeSun_holds_the_first_sun_at_its_intensity_and_angle_every_frame()
+    {
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.gameObject.AddComponent<MultiTag>().AddTag(ChangeSun.TAG_SUN);
+        var other = new GameObject("Other Sun").AddComponent<Light>();
+        other.gameObject.AddComponent<MultiTag>().AddTag(ChangeSun.TAG_SUN);
+        var changer = new GameObject("Sun Changer").AddComponent<ChangeSun>();
+        (changer.lightIntensity, changer.rotation) = (1.2f, new System.Numerics.Vector3(50, 30, 0));
+        test.Step();
+        sun.intensity = 3;
+        test.Step();
+
+        Assert.Same(sun, changer.sun);
+        Assert.Equal(1.2f, sun.intensity);
+        Assert.Equal(50f, sun.transform.eulerAngles.X, 3);
+        Assert.Equal(30f, sun.transform.eulerAngles.Y, 3);
+        Assert.Equal(1f, other.intensity);
     }
 }

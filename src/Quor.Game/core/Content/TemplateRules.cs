@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Quor.Engine.Physics;
 using Quor.Game.Net.Platform;
 using Quor.Game.Tools;
@@ -13,17 +14,17 @@ public static class TemplateRules
 {
     public const string FOLDER_PROPS = "Props/";
 
-    private static readonly (string category, string tag)[] CategoryTags =
-    [
-        ("Vehicle", GlobalVariables.Tags.TAG_VEHICLE),
-        ("Air Vehicle", GlobalVariables.Tags.TAG_VEHICLE),
-        ("NPC", GlobalVariables.Tags.TAG_NPC),
-        ("CSwitchers", GlobalVariables.Tags.TAG_CIRCUIT),
-        ("CMonitors", GlobalVariables.Tags.TAG_CIRCUIT),
-        ("CBombs", GlobalVariables.Tags.TAG_CIRCUIT),
-        ("CSound", GlobalVariables.Tags.TAG_CIRCUIT),
-        ("CChips", GlobalVariables.Tags.TAG_CIRCUIT),
-    ];
+    private static readonly FrozenDictionary<string, string> CategoryTags = new Dictionary<string, string>
+    {
+        ["Vehicle"] = GlobalVariables.Tags.TAG_VEHICLE,
+        ["Air Vehicle"] = GlobalVariables.Tags.TAG_VEHICLE,
+        ["NPC"] = GlobalVariables.Tags.TAG_NPC,
+        ["CSwitchers"] = GlobalVariables.Tags.TAG_CIRCUIT,
+        ["CMonitors"] = GlobalVariables.Tags.TAG_CIRCUIT,
+        ["CBombs"] = GlobalVariables.Tags.TAG_CIRCUIT,
+        ["CSound"] = GlobalVariables.Tags.TAG_CIRCUIT,
+        ["CChips"] = GlobalVariables.Tags.TAG_CIRCUIT,
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     public static void Check(TemplateDefinition template)
     {
@@ -40,9 +41,7 @@ public static class TemplateRules
     public static IEnumerable<string> RequiredTags(string path)
     {
         yield return GlobalVariables.Tags.TAG_PROP;
-        var category = path[FOLDER_PROPS.Length..].Split('/')[0];
-        foreach (var (name, tag) in CategoryTags)
-            if (name == category) yield return tag;
+        if (CategoryTags.TryGetValue(path[FOLDER_PROPS.Length..].Split('/')[0], out var tag)) yield return tag;
     }
 
     private static string[] Tags(PartDefinition part) =>

@@ -90,7 +90,8 @@ public sealed record TerrainShape : ShapeDefinition
             var along = Math.Clamp(heights[k] / top, 0f, 1f) * (Colors.Count - 1);
             var index = Math.Min((int)along, Colors.Count - 2);
             var color = Colors.Count == 1 ? Colors[0] : Color.Lerp(Colors[index], Colors[index + 1], along - index);
-            var shade = (0.92f + 0.16f * TerrainNoise.Value(p.X / 3, p.Z / 3, Seed + 3)) * (0.75f + 0.25f * mesh.normals[k].Y);
+            var patches = TerrainNoise.Fractal(p.X / 16, p.Z / 16, Seed + 3, 3);
+            var shade = (0.84f + 0.3f * patches) * (0.75f + 0.25f * mesh.normals[k].Y);
             colors[k] = new Color(color.r * shade, color.g * shade, color.b * shade);
         }
         return colors;

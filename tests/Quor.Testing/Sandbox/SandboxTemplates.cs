@@ -1,0 +1,74 @@
+using System.Numerics;
+using Quor.Engine;
+using Quor.Engine.Physics;
+using Quor.Engine.Rendering;
+using Quor.Game.Core;
+using Quor.Game.Net.Platform;
+
+namespace Quor.Testing.Sandbox;
+
+/// <summary>The few templates the sandbox tests spawn: a body with a camera, unit props of a few kinds and a table with a leg.</summary>
+public static class SandboxTemplates
+{
+    public const string Body = "Characters/Tester";
+    public const string Cube = "Props/Primitive/Cube";
+    public const string BigCube = "Props/Primitive/BigCube";
+    public const string Table = "Props/Furniture/Table";
+    public const string Car = "Vehicles/Car";
+    public const string Zombie = "Props/NPC/Zombie";
+
+    public static void Register(World world)
+    {
+        world.Resources.Register(Body, BuildBody);
+        world.Resources.Register(Cube, () => Prop("Cube", Vector3.One, "Prop"));
+        world.Resources.Register(BigCube, () => Prop("BigCube", new Vector3(2), "Prop"));
+        world.Resources.Register(Car, () => Prop("Car", Vector3.One, "Prop", "Vehicle"));
+        world.Resources.Register(Zombie, () => Prop("Zombie", Vector3.One, "Prop", "NPC"));
+        world.Resources.Register(Table, BuildTable);
+    }
+
+    /// <summary>A static floor whose top is at y = 0.</summary>
+    public static GameObject Ground()
+    {
+        var ground = new GameObject("Ground");
+        var box = ground.AddComponent<BoxCollider>();
+        box.size = new Vector3(400, 1, 400);
+        box.center = new Vector3(0, -0.5f, 0);
+        return ground;
+    }
+
+    private static GameObject BuildBody()
+    {
+        var body = new GameObject("Tester");
+        body.AddComponent<NetworkView>();
+        body.AddComponent<GlobalEntityInstantiator>();
+        var camera = new GameObject("Camera");
+        camera.transform.SetParent(body.transform, false);
+        camera.AddComponent<Camera>();
+        return body;
+    }
+
+    private static GameObject Prop(string name, Vector3 scale, params string[] tags)
+    {
+        var prop = new GameObject(name);
+        prop.transform.localScale = scale;
+        prop.AddComponent<NetworkView>();
+        // Weightless, so every peer's copy stays exactly where it was put.
+        prop.AddComponent<Rigidbody>().useGravity = false;
+        prop.AddComponent<BoxCollider>();
+        prop.AddComponent<MultiTag>().tags = tags;
+        return prop;
+    }
+
+    /// <summary>A prop whose leg is a part with its own collider and network view.</summary>
+    private static GameObject BuildTable()
+    {
+        var table = Prop("Table", Vector3.One, "Prop");
+        var leg = new GameObject("Leg");
+        leg.transform.SetParent(table.transform, false);
+        leg.transform.localPosition = new Vector3(3, 0, 0);
+        leg.AddComponent<BoxCollider>();
+        leg.AddComponent<NetworkView>();
+        return table;
+    }
+}
