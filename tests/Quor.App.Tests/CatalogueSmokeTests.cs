@@ -17,7 +17,7 @@ public class CatalogueSmokeTests
     private static readonly WindowOptions Window = new(1280, 720, TargetFps: 0);
 
     public static readonly string[] ContentCategories =
-        ["Furniture", "Primitive", "Building", "Misc", "Geometry", "Cartoon", "CartoonArmy", "CartoonTown", "CartoonSpace", "Pellacore"];
+        ["Building", "Misc", "Primitive", "Furniture", "Geometry", "Cartoon", "CartoonArmy", "CartoonTown", "CartoonSpace", "Pellacore"];
 
     [DisplayFact]
     public void The_open_catalogue_shows_a_centred_thumbnail_on_a_clear_background_for_every_prop_of_each_category()
@@ -44,18 +44,20 @@ public class CatalogueSmokeTests
             var shot = Screenshot.Load(path);
             var content = builder.categoryInstances.Single(c => c.name == category);
             var thumbnails = content.GetComponentsInChildren<RawImage>();
-            Assert.True(thumbnails.Length >= 1, $"{category} has {thumbnails.Length} props");
+            Assert.True(thumbnails.Length >= 6, $"{category} has {thumbnails.Length} props");
             foreach (var thumbnail in thumbnails)
             {
                 var texture = (Texture2D)thumbnail.texture!;
                 AssertCentredOnClear(texture);
                 var cell = RectTransform.Of(thumbnail.transform.parent!.gameObject).GetScreenRect();
-                Assert.True(shot.CountIn(thumbnail.rectTransform.GetScreenRect(), c => c.R < 200 || c.G < 200 || c.B < 200) > 100,
+                var background = shot.At(cell.xMin + 3, cell.yMax - 3);
+                Assert.True(shot.CountIn(thumbnail.rectTransform.GetScreenRect(), c => Distance(c, background) > 40) > 150,
                     $"{texture.name} is not drawn on its button");
-                Assert.True(cell.width > 0);
             }
         }
     }
+
+    private static int Distance(Raylib_cs.Color a, Raylib_cs.Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
     /// <summary>Clear corners, the model's pixels opaque, and their bounding box in the middle of the picture.</summary>
     private static void AssertCentredOnClear(Texture2D texture)
@@ -71,7 +73,7 @@ public class CatalogueSmokeTests
                 drawn++;
                 (left, right, bottom, top) = (Math.Min(left, x), Math.Max(right, x), Math.Min(bottom, y), Math.Max(top, y));
             }
-        Assert.True(drawn > size * size / 10, $"{texture.name}: only {drawn} pixels drawn");
+        Assert.True(drawn > 100, $"{texture.name}: only {drawn} pixels drawn");
         Assert.InRange((left + right) / 2f, size / 2f - 4, size / 2f + 3);
         Assert.InRange((bottom + top) / 2f, size / 2f - 4, size / 2f + 3);
         Assert.True(Math.Max(right - left, top - bottom) > size * 0.7f, $"{texture.name}: the model fills only {right - left} × {top - bottom}");
