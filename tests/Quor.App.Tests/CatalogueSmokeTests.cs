@@ -1,4 +1,6 @@
+using System.Numerics;
 using Quor.Engine;
+using Quor.Engine.Physics;
 using Quor.Engine.Raylib;
 using Quor.Engine.Rendering;
 using Quor.Engine.UI;
@@ -55,6 +57,63 @@ public class CatalogueSmokeTests
                     $"{texture.name} is not drawn on its button");
             }
         }
+    }
+
+    /// <summary>One prop of each category: the small ones in a near arc, the large ones in a far arc between them.</summary>
+    private static readonly (float distance, float[] angles, string[] paths)[] SpawnArcs =
+    [
+        (6f, [-30, -10, 10, 30], ["Props/Primitive/Cube", "Props/Furniture/Chair", "Props/Misc/Barrel", "Props/Cartoon/Mushroom"]),
+        (14f, [-40, -24, -8, 8, 24, 40],
+            ["Props/Pellacore/Generator", "Props/Building/Shed", "Props/Geometry/Arch", "Props/CartoonArmy/Jeep", "Props/CartoonTown/Tree", "Props/CartoonSpace/Rocket"]),
+    ];
+
+    [DisplayFact]
+    public void A_sandbox_holds_one_prop_of_every_category_side_by_side_each_resting_in_view()
+    {
+        using var test = new TestWorld("sandbox-catalogue");
+        AppScenes.Register(test.World);
+        OfflineSandbox.Open(test.World, GlobalVariables.QuorNativeMaps.MAP_GRASS);
+        using var window = new GameWindow(test.World, Window);
+        Assert.True(test.StepUntil(() => Camera.main is not null && EngineObject.FindObjectOfType<LoadingManager>() is null), "the sandbox did not start");
+
+        var camera = Camera.main!;
+        var props = SpawnInArcs(camera.transform);
+        test.StepSeconds(3);
+        var path = Screenshot.PathOf("sandbox-every-category");
+        window.Renderer.RequestScreenshot(path);
+        test.Step();
+        var shot = Screenshot.Load(path);
+
+        Assert.Equal(ContentCategories.Order(), SpawnArcs.SelectMany(a => a.paths).Select(p => p.Split('/')[1]).Order());
+        foreach (var prop in props)
+        {
+            Assert.True(prop.GetComponent<Rigidbody>()!.velocity.Length() < 0.05f, $"{prop.name} still moves");
+            var onScreen = camera.WorldToScreenPoint(prop.transform.position);
+            Assert.True(onScreen.Z > 0 && onScreen.X > 0 && onScreen.X < shot.Width && onScreen.Y > 0 && onScreen.Y < shot.Height, $"{prop.name} is out of view");
+        }
+        Assert.True(shot.DistinctColours > 500, $"only {shot.DistinctColours} colours: the picture looks blank");
+    }
+
+    /// <summary>Each prop half its scale above the ground, as a spawn puts it, turned to show the camera its front and left side.</summary>
+    private static List<GameObject> SpawnInArcs(Transform camera)
+    {
+        var instantiator = GlobalEntityInstantiator.staticReference!;
+        var heading = MathF.Atan2(camera.forward.X, camera.forward.Z);
+        var props = new List<GameObject>();
+        foreach (var (distance, angles, paths) in SpawnArcs)
+        {
+            foreach (var (angle, path) in angles.Zip(paths))
+            {
+                var yaw = heading + angle * MathF.PI / 180;
+                var spot = camera.position + new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw)) * distance;
+                Assert.True(Physics.Raycast(spot with { Y = spot.Y + 30 }, -Vector3.UnitY, out var ground, 60), $"no ground under {path}");
+                var template = World.Current.Resources.Load(path)!;
+                var lift = 0.5f * template.transform.TransformVector(template.transform.localScale).Y;
+                var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw - 0.45f);
+                props.Add(instantiator.InstantiateGlobalEntityFromPrefab(path, ground.point + Vector3.UnitY * lift, facing * template.transform.rotation)!);
+            }
+        }
+        return props;
     }
 
     private static int Distance(Raylib_cs.Color a, Raylib_cs.Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
