@@ -9,6 +9,7 @@ using Quor.Game.Core.Catalogue;
 using Quor.Game.Core.Content;
 using Quor.Game.Frontend;
 using Quor.Testing;
+using Quor.Testing.Sandbox;
 
 namespace Quor.App.Tests;
 
@@ -17,9 +18,6 @@ namespace Quor.App.Tests;
 public class CatalogueSmokeTests
 {
     private static readonly WindowOptions Window = new(1280, 720, TargetFps: 0);
-
-    public static readonly string[] ContentCategories =
-        ["Building", "Misc", "Primitive", "Furniture", "Geometry", "Cartoon", "CartoonArmy", "CartoonTown", "CartoonSpace", "Pellacore"];
 
     [DisplayFact]
     public void The_open_catalogue_shows_a_centred_thumbnail_on_a_clear_background_for_every_prop_of_each_category()
@@ -36,7 +34,7 @@ public class CatalogueSmokeTests
             window.RunFrame();
         panel.SetActive(true);
 
-        foreach (var category in ContentCategories)
+        foreach (var category in ContentCategories.All)
         {
             builder.ShowCategoryInstance(category);
             var path = Screenshot.PathOf("catalogue-" + category);
@@ -84,7 +82,7 @@ public class CatalogueSmokeTests
         test.Step();
         var shot = Screenshot.Load(path);
 
-        Assert.Equal(ContentCategories.Order(), SpawnArcs.SelectMany(a => a.paths).Select(p => p.Split('/')[1]).Order());
+        Assert.Equal(ContentCategories.All.Order(), SpawnArcs.SelectMany(a => a.paths).Select(p => p.Split('/')[1]).Order());
         foreach (var prop in props)
         {
             Assert.True(prop.GetComponent<Rigidbody>()!.velocity.Length() < 0.05f, $"{prop.name} still moves");

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Collections.Immutable;
 using System.IO.Compression;
 using System.Text;
 
@@ -7,8 +8,8 @@ namespace Quor.Engine.Rendering;
 /// <summary>Writes 8-bit RGBA pixels as a PNG file: one image chunk, rows unfiltered, deflated.</summary>
 internal static class PngEncoder
 {
-    private static readonly byte[] Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
-    private static readonly uint[] CrcTable = BuildCrcTable();
+    private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+    private static readonly ImmutableArray<uint> CrcTable = BuildCrcTable();
 
     private const byte BitDepth = 8;
     private const byte ColourTypeRgba = 6;
@@ -57,11 +58,11 @@ internal static class PngEncoder
 
     private static uint Crc(uint crc, ReadOnlySpan<byte> bytes)
     {
-        foreach (var b in bytes) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        foreach (var b in bytes) crc = CrcTable[(int)((crc ^ b) & 0xFF)] ^ (crc >> 8);
         return crc;
     }
 
-    private static uint[] BuildCrcTable()
+    private static ImmutableArray<uint> BuildCrcTable()
     {
         var table = new uint[256];
         for (uint n = 0; n < 256; n++)
@@ -70,6 +71,6 @@ internal static class PngEncoder
             for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
             table[n] = c;
         }
-        return table;
+        return [.. table];
     }
 }

@@ -5,15 +5,13 @@ using Quor.Engine.Rendering;
 using Quor.Game.Core.Catalogue;
 using Quor.Game.Core.Content;
 using Quor.Testing;
+using Quor.Testing.Sandbox;
 
 namespace Quor.Game.Tests.Catalogue;
 
 /// <summary>The props the catalogue offers: enough in every category, colliders where they are drawn, masses in proportion to their size.</summary>
 public class CatalogueContentTests : IDisposable
 {
-    public static readonly string[] ContentCategories =
-        ["Building", "Misc", "Primitive", "Furniture", "Geometry", "Cartoon", "CartoonArmy", "CartoonTown", "CartoonSpace", "Pellacore"];
-
     private static readonly string[] Shipped = ContentLibrary.Read(ContentLibrary.DefaultFolder).Templates.Select(t => t.Path).ToArray();
 
     private readonly TestWorld test = new();
@@ -22,9 +20,9 @@ public class CatalogueContentTests : IDisposable
 
     public void Dispose() => test.Dispose();
 
-    public static TheoryData<string> Categories => new(ContentCategories);
+    public static TheoryData<string> Categories => new(ContentCategories.All);
 
-    public static TheoryData<string> Props => new(Shipped.Where(p => ContentCategories.Any(c => p.StartsWith("Props/" + c + "/", StringComparison.Ordinal))));
+    public static TheoryData<string> Props => new(Shipped.Where(p => ContentCategories.All.Any(c => p.StartsWith("Props/" + c + "/", StringComparison.Ordinal))));
 
     [Theory]
     [MemberData(nameof(Categories))]
