@@ -39,12 +39,16 @@ public sealed class GameWindow : IDisposable
         world.State<TextMeasurement>().Measurer = measurer;
         Renderer = new RaylibRenderer(fonts, measurer, world.Log);
         world.Renderer = Renderer;
+        PreviewRenderer = new CameraPreviewRenderer();
+        world.PreviewRenderer = PreviewRenderer;
         UpdateScreenSize();
     }
 
     public World World { get; }
 
     public RaylibRenderer Renderer { get; }
+
+    public CameraPreviewRenderer PreviewRenderer { get; }
 
     public bool HasSound => audio is not null;
 
@@ -76,6 +80,7 @@ public sealed class GameWindow : IDisposable
         if (disposed) return;
         disposed = true;
         if (World.Renderer == Renderer) World.Renderer = null;
+        if (World.PreviewRenderer == PreviewRenderer) World.PreviewRenderer = null;
         if (audio is not null)
         {
             if (World.Audio.Output == audio) World.Audio.Output = null;

@@ -20,7 +20,9 @@ internal static class ShaderSource
     private const string SurfaceVertex = """
         in vec3 vertexPosition;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        // Raylib points the matrix's four slots at a buffer of its own and steps them once per copy, and that stays in the
+        // mesh's vertex array: left to the linker, a variant without normals or colours could take their slots.
+        layout(location = 12) in mat4 instanceTransform;
         #else
         uniform mat4 matModel;
         #endif

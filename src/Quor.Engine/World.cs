@@ -72,6 +72,9 @@ public sealed class World : IDisposable
     /// <summary>Draws the frame; set by a window backend, absent in headless worlds.</summary>
     public IFrameRenderer? Renderer { get; set; }
 
+    /// <summary>Draws thumbnails of templates; set by a window backend, absent in headless worlds.</summary>
+    public Rendering.IModelPreviewRenderer? PreviewRenderer { get; set; }
+
     /// <summary>Raised once a frame, after the physics steps: the network client delivers its events here.</summary>
     public event Action? NetworkEvents;
 

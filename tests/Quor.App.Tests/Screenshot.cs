@@ -60,6 +60,9 @@ public sealed class Screenshot
         return rightmost;
     }
 
+    /// <summary>The pixel at a screen point of the game (pixels, origin bottom-left).</summary>
+    public Color At(float x, float y) => pixels[(Height - 1 - (int)y) * Width + (int)x];
+
     public IEnumerable<Color> Where(Func<Color, bool> match) => pixels.Where(match);
 
     public int DistinctColours => pixels.Select(p => (p.R, p.G, p.B)).Distinct().Count();

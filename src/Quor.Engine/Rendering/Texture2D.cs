@@ -45,6 +45,9 @@ public sealed class Texture2D : Texture
         pixels = (byte[])data.Clone();
     }
 
+    /// <summary>The pixels as a PNG file.</summary>
+    public byte[] EncodeToPNG() => PngEncoder.Encode(width, height, pixels);
+
     /// <summary>Copies what a camera drew into <paramref name="source"/>; headless worlds have no pixels to copy and leave this texture as it is.</summary>
     public void ReadPixels(RenderTexture source)
     {

@@ -43,6 +43,12 @@ public sealed class ResourceRegistry
         return template;
     }
 
+    /// <summary>
+    /// Forgets the templates kept for inspection, so that those nobody holds any more can go; the next
+    /// <see cref="Load"/> of a path builds its template afresh.
+    /// </summary>
+    public void UnloadUnused() => loaded.Clear();
+
     /// <summary>Registers (or replaces) how to make a resource that is not an object (a clip, a texture); it is made once, when first loaded.</summary>
     public void RegisterAsset<T>(string path, Func<T> make) where T : class
     {

@@ -10,4 +10,6 @@ public static class Resources
         typeof(T) == typeof(GameObject) ? (T?)(object?)Load(path) : World.Current.Resources.LoadAsset<T>(path);
 
     public static GameObject[] LoadAll(string folder) => World.Current.Resources.LoadAll(folder);
+
+    public static void UnloadUnusedAssets() => World.Current.Resources.UnloadUnused();
 }

@@ -1,9 +1,11 @@
+using Quor.Game.Core.Catalogue;
 using Quor.Game.Frontend;
 using Quor.Game.Map;
 using Quor.Game.Net;
 using Quor.Game.Services;
 using Quor.Game.Tools;
 using Quor.Game.UI;
+using Quor.Game.Workshop;
 
 namespace Quor.Game.Core;
 
@@ -19,6 +21,8 @@ public static class GameStartup
         ToolRegistry.EnsureLoaded();
         DialogTemplates.Register(world.Resources);
         LoadingScreenTemplate.Register(world.Resources);
+        CatalogueTemplates.Register(world.Resources);
         PlatformScenes.Register(world);
+        Cache.SetAndroidCachePath();
     }
 }

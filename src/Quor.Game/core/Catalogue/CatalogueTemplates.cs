@@ -1,0 +1,122 @@
+using Quor.Engine.Resources;
+using Quor.Engine.UI;
+
+namespace Quor.Game.Core.Catalogue;
+
+/// <summary>
+/// The catalogue's interface templates: the sandbox panel "SandboxPanel" (a title bar, the category column in a scroll
+/// view on the left, the "Props" area for the grids on the right and the catalogue builder), the column's
+/// "CategoryButton", the grid "CategoryPropList3" (a scroll view whose content lays buttons out in cells) and the
+/// "PropButton" (a thumbnail over the prop's name on a cell that takes the alternating colour).
+/// </summary>
+public static class CatalogueTemplates
+{
+    public const string RESOURCE_SANDBOX_PANEL = "SandboxPanel";
+    public const string TITLE = "Props";
+
+    public static readonly Vector2 PanelSize = new(1040, 600);
+    public static readonly Vector2 CellSize = new(88, 96);
+
+    private const float TitleHeight = 52;
+    private const float Inset = 12;
+    private const float ColumnWidth = 210;
+    private const float CategoryButtonHeight = 42;
+
+    private static readonly Color ColumnColor = new(0.09f, 0.1f, 0.12f);
+    private static readonly Color GridColor = new(0.2f, 0.21f, 0.25f);
+    private static readonly Color CategoryButtonColor = new(0.26f, 0.28f, 0.34f);
+    private static readonly Color CaptionColor = new(0.16f, 0.17f, 0.2f);
+
+    public static void Register(ResourceRegistry resources)
+    {
+        resources.Register(RESOURCE_SANDBOX_PANEL, BuildPanel);
+        resources.Register(CategoryManager.RESOURCE_CATEGORY_BUTTON, BuildCategoryButton);
+        resources.Register(CategoryManager.RESOURCE_CATEGORY_PROP_LIST, BuildPropList);
+        resources.Register(PropManager.RESOURCE_PROP_BUTTON, BuildPropButton);
+    }
+
+    /// <summary>The column is the content of a scroll view, so the panel root is its third ancestor.</summary>
+    private static GameObject BuildPanel()
+    {
+        var panel = DefaultControls.CreateImage(RESOURCE_SANDBOX_PANEL, null, DefaultControls.PanelColor, PanelSize);
+        var titleBar = DefaultControls.CreateImage("TitleBar", panel.transform, DefaultControls.AccentColor, Vector2.Zero);
+        titleBar.rectTransform.anchorMin = new Vector2(0, 1);
+        titleBar.rectTransform.anchorMax = Vector2.One;
+        titleBar.rectTransform.offsetMin = new Vector2(0, -TitleHeight);
+        titleBar.rectTransform.offsetMax = Vector2.Zero;
+        var title = DefaultControls.CreateText("Title", titleBar.transform, TITLE, 26, TextAnchor.MiddleLeft, Color.white);
+        title.fontStyle = FontStyle.Bold;
+        title.rectTransform.offsetMin = new Vector2(Inset + 6, 0);
+
+        var column = DefaultControls.CreateScrollView("Categories", panel.transform);
+        column.GetComponent<Image>()!.color = ColumnColor;
+        BelowTitle(RectTransform.Of(column.gameObject), Inset, 0);
+        RectTransform.Of(column.gameObject).anchorMax = new Vector2(0, 1);
+        RectTransform.Of(column.gameObject).offsetMax = new Vector2(Inset + ColumnWidth, -TitleHeight - Inset);
+        var categories = column.content!.gameObject;
+        var layout = categories.AddComponent<VerticalLayoutGroup>();
+        (layout.spacing, layout.padding) = (6, new RectOffset(8, 8, 8, 8));
+        (layout.childControlWidth, layout.childForceExpandWidth, layout.childForceExpandHeight) = (true, true, false);
+        categories.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        var categoryManager = categories.AddComponent<CategoryManager>();
+
+        var props = DefaultControls.CreateUiObject(CategoryManager.NAME_PROPS, panel.transform);
+        BelowTitle(RectTransform.Of(props), 2 * Inset + ColumnWidth, Inset);
+
+        var builder = DefaultControls.CreateUiObject(nameof(PropManager), panel.transform).AddComponent<PropManager>();
+        builder.categoryManager = categoryManager;
+        return panel.gameObject;
+    }
+
+    /// <summary>Below the title bar, <paramref name="left"/> units from the panel's left edge and <paramref name="right"/> from its right one.</summary>
+    private static void BelowTitle(RectTransform rect, float left, float right)
+    {
+        rect.anchorMin = Vector2.Zero;
+        rect.anchorMax = Vector2.One;
+        rect.offsetMin = new Vector2(left, Inset);
+        rect.offsetMax = new Vector2(-right, -TitleHeight - Inset);
+    }
+
+    private static GameObject BuildCategoryButton()
+    {
+        var button = DefaultControls.CreateButton(CategoryManager.RESOURCE_CATEGORY_BUTTON, null, "", new Vector2(0, CategoryButtonHeight));
+        button.targetGraphic!.color = CategoryButtonColor;
+        var caption = button.GetComponentInChildren<Text>()!;
+        caption.alignment = TextAnchor.MiddleLeft;
+        caption.fontSize = 18;
+        caption.rectTransform.offsetMin = new Vector2(14, 0);
+        return button.gameObject;
+    }
+
+    /// <summary>Made inactive: the column activates each grid once it is named and tagged.</summary>
+    private static GameObject BuildPropList()
+    {
+        var scroll = DefaultControls.CreateScrollView(CategoryManager.RESOURCE_CATEGORY_PROP_LIST, null);
+        scroll.GetComponent<Image>()!.color = GridColor;
+        var grid = scroll.content!.gameObject.AddComponent<GridLayoutGroup>();
+        (grid.cellSize, grid.spacing, grid.padding) = (CellSize, new Vector2(8, 8), new RectOffset(10, 10, 10, 10));
+        scroll.content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        scroll.gameObject.SetActive(false);
+        return scroll.gameObject;
+    }
+
+    private static GameObject BuildPropButton()
+    {
+        var cell = DefaultControls.CreateImage(PropManager.RESOURCE_PROP_BUTTON, null, Color.white, CellSize);
+        var button = cell.gameObject.AddComponent<Button>();
+        button.targetGraphic = cell;
+        cell.gameObject.AddComponent<CategoryButtonPattern>();
+        cell.gameObject.AddComponent<PropButton>();
+        var thumbnail = DefaultControls.CreateUiObject("Thumbnail", cell.transform).AddComponent<RawImage>();
+        thumbnail.raycastTarget = false;
+        thumbnail.rectTransform.anchorMin = thumbnail.rectTransform.anchorMax = new Vector2(0.5f, 1);
+        thumbnail.rectTransform.pivot = new Vector2(0.5f, 1);
+        thumbnail.rectTransform.sizeDelta = new Vector2(PropManager.THUMBNAIL_SIZE, PropManager.THUMBNAIL_SIZE);
+        thumbnail.rectTransform.anchoredPosition = new Vector2(0, -8);
+        var caption = DefaultControls.CreateText("Name", cell.transform, "", 12, TextAnchor.MiddleCenter, CaptionColor);
+        caption.rectTransform.anchorMax = new Vector2(1, 0);
+        caption.rectTransform.offsetMin = new Vector2(3, 2);
+        caption.rectTransform.offsetMax = new Vector2(-3, 30);
+        return cell.gameObject;
+    }
+}

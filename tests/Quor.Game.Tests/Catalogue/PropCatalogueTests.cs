@@ -1,0 +1,190 @@
+using Quor.Engine;
+using Quor.Engine.Mathematics;
+using Quor.Engine.Scenes;
+using Quor.Engine.UI;
+using Quor.Game.Core.Catalogue;
+using Quor.Game.Frontend;
+using Quor.Game.Workshop;
+using Quor.Testing;
+
+namespace Quor.Game.Tests.Catalogue;
+
+public class PropCatalogueTests : IDisposable
+{
+    private static readonly Color Rendered = Color.FromBytes(10, 120, 200);
+    private static readonly Color RenderedLater = Color.FromBytes(200, 60, 10);
+
+    private readonly string dataRoot = Path.Combine(Path.GetTempPath(), "quor-catalogue-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataRoot)) Directory.Delete(dataRoot, recursive: true);
+    }
+
+    /// <summary>A start of the game on this test's data folder.</summary>
+    private TestWorld Start(Color previewColour, out CountingPreviewRenderer previews, params string[] props)
+    {
+        var test = new TestWorld("start", [new(Quor.Engine.DataFolders.RootSetting, dataRoot)]);
+        previews = new CountingPreviewRenderer(previewColour);
+        test.World.PreviewRenderer = previews;
+        CatalogueHarness.RegisterProps(test.World, props);
+        return test;
+    }
+
+    private string[] CacheFiles() =>
+        Directory.GetFiles(Path.Combine(dataRoot, "cache")).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+
+    [Fact]
+    public void The_first_start_caches_the_lists_and_thumbnails_and_the_second_renders_nothing_and_shows_the_cached_pixels()
+    {
+        string[] props = ["Props/Building/House", "Props/Building/Tower", "Props/Misc/Barrel"];
+        using (var first = Start(Rendered, out var previews, props))
+        {
+            var builder = CatalogueHarness.OpenPanel(first);
+
+            Assert.Equal(["House", "Tower", "Barrel"], previews.Rendered);
+            Assert.Equal(Color.clear, previews.backgroundColor);
+            Assert.Equal(["House", "Tower"], CatalogueHarness.Buttons(builder, "Building"));
+            Assert.Equal(Rendered, CatalogueHarness.Thumbnail(builder, "Misc", 0).GetPixel(28, 28));
+        }
+        Assert.Equal(["PropsBuildingHouse.quorcache", "PropsBuildingTower.quorcache", "PropsMiscBarrel.quorcache",
+            "categoryBuilding.quorcache", "categoryMisc.quorcache"], CacheFiles());
+        Assert.Equal(["Props/Building/House", "Props/Building/Tower"], File.ReadAllLines(Path.Combine(dataRoot, "cache", "categoryBuilding.quorcache")));
+
+        using (var second = Start(RenderedLater, out var previews, props))
+        {
+            var builder = CatalogueHarness.OpenPanel(second);
+
+            Assert.Empty(previews.Rendered);
+            Assert.Equal(["House", "Tower"], CatalogueHarness.Buttons(builder, "Building"));
+            Assert.Equal(Rendered, CatalogueHarness.Thumbnail(builder, "Building", 1).GetPixel(0, 55));
+        }
+    }
+
+    [Fact]
+    public void A_category_without_templates_gets_no_list_and_is_scanned_again_while_a_listed_one_keeps_its_list()
+    {
+        using (var first = Start(Rendered, out _, "Props/Misc/Barrel"))
+        {
+            var builder = CatalogueHarness.OpenPanel(first);
+            Assert.Empty(CatalogueHarness.Buttons(builder, "Geometry"));
+        }
+        Assert.DoesNotContain("categoryGeometry.quorcache", CacheFiles());
+
+        using var second = Start(Rendered, out _, "Props/Misc/Barrel", "Props/Misc/Crate", "Props/Geometry/Torus");
+        var later = CatalogueHarness.OpenPanel(second);
+
+        Assert.Equal(["Torus"], CatalogueHarness.Buttons(later, "Geometry"));
+        Assert.Equal(["Barrel"], CatalogueHarness.Buttons(later, "Misc"));
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 1, 2, 3 })]
+    [InlineData(new byte[0])]
+    public void A_cached_thumbnail_of_the_wrong_size_is_rendered_and_cached_again(byte[] broken)
+    {
+        using var test = Start(Rendered, out var previews, "Props/Misc/Barrel");
+        new Cache("Props/Misc/Barrel").Write(broken);
+
+        var builder = CatalogueHarness.OpenPanel(test);
+
+        Assert.Equal(["Barrel"], previews.Rendered);
+        Assert.Equal(Rendered, CatalogueHarness.Thumbnail(builder, "Misc", 0).GetPixel(28, 28));
+        Assert.Equal(56 * 56 * 4, new Cache("Props/Misc/Barrel").Read().Length);
+    }
+
+    [Fact]
+    public void Without_a_preview_renderer_thumbnails_stay_clear_and_are_not_cached()
+    {
+        using var test = Start(Rendered, out _, "Props/Misc/Barrel");
+        test.World.PreviewRenderer = null;
+
+        var builder = CatalogueHarness.OpenPanel(test);
+
+        Assert.Equal(Color.clear, CatalogueHarness.Thumbnail(builder, "Misc", 0).GetPixel(28, 28));
+        Assert.False(new Cache("Props/Misc/Barrel").CacheExists());
+    }
+
+    [Fact]
+    public void The_first_grid_stays_after_one_and_a_half_seconds_and_the_overlay_lifts_three_seconds_after_the_buttons_are_built()
+    {
+        using var test = Start(Rendered, out _, "Props/Building/House", "Props/Misc/Barrel");
+        LoadingScreenTemplate.Register(test.World.Resources);
+        var loading = new GameObject("LoadingManager").AddComponent<LoadingManager>();
+        loading.loadingScreenObject = test.World.Resources.Instantiate(LoadingScreenTemplate.RESOURCE_LOADING_SCREEN);
+        loading.StartLoading();
+        loading.StartLoadingAndWaitForTrigger(LoadingManager.TRIGGER_RESOURCES_LOADED);
+        var builder = CatalogueHarness.OpenPanel(test);
+        var panel = builder.transform.parent!.gameObject;
+        var grids = builder.categoryInstances.Select(PropManager.GridOf).ToArray();
+        Assert.Equal(CategoryManager.DefaultCategories, builder.categoryInstances.Select(c => c.name));
+        Assert.All(grids, g => Assert.True(g.activeSelf));
+
+        test.StepSeconds(1.45f);
+        Assert.Equal(grids.Length, grids.Count(g => g.activeSelf));
+        test.StepSeconds(0.1f);
+        Assert.Equal([grids[0]], grids.Where(g => g.activeSelf));
+
+        test.StepSeconds(1.4f);
+        Assert.True(loading.loadingScreenObject.activeInHierarchy);
+        Assert.True(panel.activeSelf);
+        test.StepSeconds(0.1f);
+        Assert.True(loading.loadingScreenObject.IsDestroyed);
+        Assert.False(panel.activeSelf);
+    }
+
+    [Fact]
+    public void A_category_button_shows_its_grid_alone_and_freezes_its_layout_while_an_unknown_category_changes_nothing()
+    {
+        using var test = Start(Rendered, out _, "Props/Building/House", "Props/Misc/Barrel", "Props/Misc/Crate");
+        var builder = CatalogueHarness.OpenPanel(test);
+        var column = builder.transform.parent!.GetComponentInChildren<CategoryManager>()!;
+        var misc = builder.categoryInstances.Single(c => c.name == "Misc");
+        var miscButton = column.transform.Children.Single(b => b.GetComponentInChildren<Text>()!.text == "Misc").gameObject;
+        test.Step();
+        Assert.False(column.GetComponent<VerticalLayoutGroup>()!.enabled);
+
+        test.Click(miscButton);
+
+        Assert.Equal([PropManager.GridOf(misc)], builder.categoryInstances.Select(PropManager.GridOf).Where(g => g.activeSelf));
+        Assert.False(misc.GetComponent<GridLayoutGroup>()!.enabled);
+        Assert.False(misc.GetComponent<ContentSizeFitter>()!.enabled);
+        var cells = misc.transform.Children.Select(c => RectTransform.Of(c.gameObject).anchoredPosition).ToArray();
+        Assert.NotEqual(cells[0], cells[1]);
+
+        builder.ShowCategoryInstance("Hats");
+        Assert.Equal([PropManager.GridOf(misc)], builder.categoryInstances.Select(PropManager.GridOf).Where(g => g.activeSelf));
+        Assert.Equal(1, test.CountLog("<color=yellow>[!] No category instance for Hats</color>"));
+    }
+
+    [Fact]
+    public void Prop_buttons_alternate_white_and_translucent_grey_across_lists_and_scenes()
+    {
+        using var test = Start(Rendered, out _, "Props/Building/House", "Props/Building/Tower", "Props/Building/Shed", "Props/Misc/Barrel");
+        test.World.Scenes.Register(new SceneDefinition("Sandbox", 2, _ => { }));
+        var first = CatalogueHarness.OpenPanel(test);
+        test.Step();
+        var firstColours = Colours(first);
+        test.World.Scenes.LoadScene("Sandbox");
+        test.Step();
+        var second = CatalogueHarness.OpenPanel(test);
+        test.Step();
+
+        var colours = firstColours.Concat(Colours(second)).ToArray();
+        Assert.Equal(8, colours.Length);
+        for (var i = 0; i < colours.Length; i++)
+            Assert.Equal(i % 2 == 0 ? Color.FromBytes(255, 255, 255) : Color.FromBytes(220, 220, 220, 220), colours[i]);
+    }
+
+    private static Color[] Colours(PropManager builder) =>
+        builder.categoryInstances.SelectMany(c => c.GetComponentsInChildren<CategoryButtonPattern>(includeInactive: true))
+            .Select(p => p.GetComponent<Image>()!.color).ToArray();
+
+    [Theory]
+    [InlineData("Props/Cartoon/RubberDuck", "Rubber Duck")]
+    [InlineData("Props/CartoonSpace/UFO", "UFO")]
+    [InlineData("Props/Misc/TV2", "TV 2")]
+    [InlineData("Props/Building/GasStation", "Gas Station")]
+    public void A_button_is_captioned_with_the_words_of_its_templates_name(string path, string caption) =>
+        Assert.Equal(caption, PropButton.Caption(path));
+}
