@@ -115,9 +115,8 @@ public sealed class GameManager : Behaviour
             return;
         }
         loading.StartLoading();
+        // The prop catalogue raises the trigger once its buttons are built.
         loading.StartLoadingAndWaitForTrigger(LoadingManager.TRIGGER_RESOURCES_LOADED);
-        // The prop catalogue raises this once it is built; until it exists, the content registered with the scene is all there is to load.
-        LoadingManager.loadingHideTriggers[LoadingManager.TRIGGER_RESOURCES_LOADED] = true;
     }
 
     private IEnumerator SpawnOnceThereIsASpawnPoint()

@@ -1,5 +1,6 @@
 using Quor.Engine.Scenes;
 using Quor.Engine.UI;
+using Quor.Game.Core.Catalogue;
 using Quor.Game.Core.Content;
 using Quor.Game.Frontend;
 using Quor.Game.Player;
@@ -35,6 +36,7 @@ public static class SandboxScene
         }
         var canvas = DefaultControls.CreateCanvas(GlobalVariables.RequiredObjectsNames.NAME_CANVAS);
         PlayerHud.Build(canvas.transform);
+        world.Resources.Instantiate(CatalogueTemplates.RESOURCE_SANDBOX_PANEL, null, null, canvas.transform);
         var loading = new GameObject(world, nameof(LoadingManager)).AddComponent<LoadingManager>();
         loading.loadingScreenObject = world.Resources.Instantiate(LoadingScreenTemplate.RESOURCE_LOADING_SCREEN, null, null, canvas.transform);
         loading.loadingScreenObject.SetActive(false);
@@ -49,5 +51,6 @@ public static class SandboxScene
         if (!world.Resources.Contains(LoadingScreenTemplate.RESOURCE_LOADING_SCREEN)) LoadingScreenTemplate.Register(world.Resources);
         if (!world.Resources.Contains(GlobalVariables.Resources.RESOURCE_DIALOG)) DialogTemplates.Register(world.Resources);
         if (!world.Resources.Contains(GlobalVariables.Resources.RESOURCE_DIE_PANEL)) PlayerTemplates.Register(world.Resources);
+        if (!world.Resources.Contains(CatalogueTemplates.RESOURCE_SANDBOX_PANEL)) CatalogueTemplates.Register(world.Resources);
     }
 }

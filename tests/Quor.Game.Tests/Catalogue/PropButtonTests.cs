@@ -45,6 +45,7 @@ public class PropButtonTests : IDisposable
             eyes.AddComponent<Camera>();
             return body;
         });
+        GlobalEntityRelay.Create();
         var ground = new GameObject("Ground").AddComponent<BoxCollider>();
         ground.size = new Vector3(40, 1, 40);
         ground.transform.position = new Vector3(0, -0.5f, 0);

@@ -127,10 +127,13 @@ public class SandboxStartTests : IDisposable
 
         host.Step();
         Assert.True(overlay.activeInHierarchy);
-        Assert.True(LoadingManager.loadingHideTriggers[LoadingManager.TRIGGER_RESOURCES_LOADED]);
-        host.Step();
+        Assert.False(LoadingManager.loadingHideTriggers[LoadingManager.TRIGGER_RESOURCES_LOADED]);
 
-        Assert.True(overlay.IsDestroyed);
+        host.Test.StepSeconds(1f);
+        Assert.True(overlay.activeInHierarchy);
+
+        // The catalogue raises the trigger once its buttons are built, and the overlay goes with it.
+        Assert.True(host.Test.StepUntil(() => overlay.IsDestroyed, 600));
         Assert.Null(EngineObject.FindObjectOfType<LoadingManager>());
         Assert.Empty(LoadingManager.loadingHideTriggers);
     }
@@ -203,6 +206,8 @@ public class SandboxStartTests : IDisposable
         WriteSession(host, QuorNativeMaps.MAP_DESERT);
         EnterSandbox(host);
         server.Settle(5);
+        // The prompt can be answered once the loading overlay above it has gone.
+        Assert.True(host.Test.StepUntil(() => EngineObject.FindObjectOfType<LoadingManager>() is null, 600));
 
         host.Test.Click(Button(host, GameManager.RESTORE_NO)!.gameObject);
         server.Settle(5);
