@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Quor.Engine.Rendering;
 
 /// <summary>Collects vertices and triangles, turning every triangle so its front faces outwards.</summary>
-internal sealed class MeshBuilder
+public sealed class MeshBuilder
 {
     private readonly List<Vector3> vertices = new();
     private readonly List<Vector3> normals = new();

@@ -31,6 +31,32 @@ public class JointTests : IDisposable
         Assert.Equal(offset.Length(), Vector3.Distance(left.position, right.position), 0.02f);
     }
 
+    /// <summary>A box hung below a fixed holder and pushed sideways swings about the shared point (the limit is a little soft).</summary>
+    [Theory]
+    [InlineData(180f, 60f, 180f)]
+    [InlineData(30f, 0f, 40f)]
+    public void A_character_joint_keeps_its_point_and_swings_only_as_far_as_its_limit(float swingLimit, float leastSwing, float mostSwing)
+    {
+        var holder = Scene.Box(new Vector3(0, 5, 0), "holder");
+        holder.isKinematic = true;
+        var hanging = Scene.Box(new Vector3(0, 3.5f, 0), "hanging");
+        var joint = hanging.gameObject.AddComponent<CharacterJoint>();
+        (joint.connectedBody, joint.anchor, joint.swingLimit) = (holder, new Vector3(0, 0.75f, 0), swingLimit);
+        test.Step();
+        hanging.velocity = new Vector3(8, 0, 0);
+
+        var widest = 0f;
+        for (var i = 0; i < 120; i++)
+        {
+            test.Step();
+            var gap = Vector3.Distance(hanging.transform.TransformPoint(joint.anchor), new Vector3(0, 4.25f, 0));
+            Assert.True(gap < 0.06f, $"the joint opened by {gap}");
+            widest = Math.Max(widest, MathF.Acos(Math.Clamp(Vector3.Dot(hanging.transform.up, Vector3.UnitY), -1f, 1f)) * 180f / MathF.PI);
+        }
+
+        Assert.InRange(widest, leastSwing, mostSwing);
+    }
+
     [Fact]
     public void Destroying_a_fixed_joint_frees_the_bodies()
     {

@@ -1,0 +1,49 @@
+using Quor.Engine.Scenes;
+using Quor.Engine.UI;
+using Quor.Game.Core.Content;
+using Quor.Game.Frontend;
+using Quor.Game.UI;
+
+namespace Quor.Game.Core;
+
+/// <summary>
+/// The sandbox scene, loaded by every peer of a room: the terrain sections of the content (all hidden until the room's
+/// terrain is shown), the interface root with the loading overlay, and the marker "@IsSandboxLoaded" that tells the
+/// connection it may create the sandbox's "Manager".
+/// </summary>
+public static class SandboxScene
+{
+    public const string SCENE_SANDBOX = "Sandbox";
+    public const int BUILD_INDEX = 2;
+    public const string NAME_IS_SANDBOX_LOADED = "@IsSandboxLoaded";
+
+    /// <summary>The sandbox's manager object, with its <see cref="GameManager"/>.</summary>
+    public const string RESOURCE_MANAGER = "Manager";
+
+    public const string FOLDER_TERRAINS = "Terrains";
+
+    public static void Register(World world) => world.Scenes.Register(new SceneDefinition(SCENE_SANDBOX, BUILD_INDEX, Build));
+
+    public static void Build(World world)
+    {
+        RegisterResources(world);
+        foreach (var path in world.Resources.PathsUnder(FOLDER_TERRAINS))
+        {
+            var section = world.Resources.Instantiate(path);
+            section.name = world.Resources.Load(path)!.name;
+        }
+        var canvas = DefaultControls.CreateCanvas(GlobalVariables.RequiredObjectsNames.NAME_CANVAS);
+        var loading = new GameObject(world, nameof(LoadingManager)).AddComponent<LoadingManager>();
+        loading.loadingScreenObject = world.Resources.Instantiate(LoadingScreenTemplate.RESOURCE_LOADING_SCREEN, null, null, canvas.transform);
+        loading.loadingScreenObject.SetActive(false);
+        _ = new GameObject(world, NAME_IS_SANDBOX_LOADED);
+    }
+
+    /// <summary>The content and the interface templates the sandbox uses, for a world that does not hold them yet.</summary>
+    public static void RegisterResources(World world)
+    {
+        ContentLibrary.EnsureRegistered(world);
+        if (!world.Resources.Contains(LoadingScreenTemplate.RESOURCE_LOADING_SCREEN)) LoadingScreenTemplate.Register(world.Resources);
+        if (!world.Resources.Contains(GlobalVariables.Resources.RESOURCE_DIALOG)) DialogTemplates.Register(world.Resources);
+    }
+}
