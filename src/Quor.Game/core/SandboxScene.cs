@@ -2,14 +2,15 @@ using Quor.Engine.Scenes;
 using Quor.Engine.UI;
 using Quor.Game.Core.Content;
 using Quor.Game.Frontend;
+using Quor.Game.Tools;
 using Quor.Game.UI;
 
 namespace Quor.Game.Core;
 
 /// <summary>
 /// The sandbox scene, loaded by every peer of a room: the terrain sections of the content (all hidden until the room's
-/// terrain is shown), the interface root with the loading overlay, and the marker "@IsSandboxLoaded" that tells the
-/// connection it may create the sandbox's "Manager".
+/// terrain is shown), the interface root with the sandbox's interface and the loading overlay, and the marker
+/// "@IsSandboxLoaded" that tells the connection it may create the sandbox's "Manager".
 /// </summary>
 public static class SandboxScene
 {
@@ -33,6 +34,7 @@ public static class SandboxScene
             section.name = world.Resources.Load(path)!.name;
         }
         var canvas = DefaultControls.CreateCanvas(GlobalVariables.RequiredObjectsNames.NAME_CANVAS);
+        SandboxInterface.Build(canvas.transform);
         var loading = new GameObject(world, nameof(LoadingManager)).AddComponent<LoadingManager>();
         loading.loadingScreenObject = world.Resources.Instantiate(LoadingScreenTemplate.RESOURCE_LOADING_SCREEN, null, null, canvas.transform);
         loading.loadingScreenObject.SetActive(false);
@@ -45,5 +47,6 @@ public static class SandboxScene
         ContentLibrary.EnsureRegistered(world);
         if (!world.Resources.Contains(LoadingScreenTemplate.RESOURCE_LOADING_SCREEN)) LoadingScreenTemplate.Register(world.Resources);
         if (!world.Resources.Contains(GlobalVariables.Resources.RESOURCE_DIALOG)) DialogTemplates.Register(world.Resources);
+        if (!world.Resources.Contains(PhoneUIComponentKeys.RESOURCE_PLABEL)) ToolWindowTemplates.Register(world.Resources);
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Quor.Engine.Physics;
 using Quor.Game.Net.Platform;
 using Quor.Game.Tools;
@@ -13,7 +14,7 @@ public static class TemplateRules
 {
     public const string FOLDER_PROPS = "Props/";
 
-    private static readonly (string category, string tag)[] CategoryTags =
+    private static readonly ImmutableArray<(string category, string tag)> CategoryTags =
     [
         ("Vehicle", GlobalVariables.Tags.TAG_VEHICLE),
         ("Air Vehicle", GlobalVariables.Tags.TAG_VEHICLE),
