@@ -59,7 +59,7 @@ public static class PhoneInterface
         var back = DefaultControls.CreateButton("Back", windowObject.transform.Find("Header"), "‹", new Vector2(HeaderHeight, HeaderHeight))
             .At(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(HeaderHeight, HeaderHeight));
         back.targetGraphic!.color = DefaultControls.AccentColor;
-        back.GetComponentInChildren<Text>()!.fontSize = 34;
+        back.GetComponentInChildren<Text>(includeInactive: true)!.fontSize = 34;
         back.onClick.AddListener(() => windowObject.SetActive(false));
 
         BuildToolsAppIcon(screen.transform, list);
