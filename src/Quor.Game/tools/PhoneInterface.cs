@@ -33,7 +33,7 @@ public static class PhoneInterface
         BuildToolInformation(canvas);
 
         var phone = DefaultControls.CreateImage(NAME_PHONE, canvas, PhoneBodyColor, PhoneSize)
-            .At(new Vector2(0.5f, 0.5f), new Vector2(250, 0), PhoneSize);
+            .At(new Vector2(0.5f, 0.5f), new Vector2(-60, 0), PhoneSize);
         var screen = DefaultControls.CreateImage("Screen", phone.transform, WallpaperColor, Vector2.Zero)
             .Inset(Bezel, HomeBarHeight, Bezel, StatusBarHeight);
         DefaultControls.CreateText("Status", phone.transform, "Quor", 16, TextAnchor.MiddleCenter, DefaultControls.LabelColor)

@@ -29,6 +29,7 @@ public static class ToolWindowTemplates
     private static GameObject BuildLabel()
     {
         var label = DefaultControls.CreateText(Keys.RESOURCE_PLABEL, null, "", FONT_SIZE - 1, TextAnchor.LowerLeft);
+        label.rectTransform.anchorMin = label.rectTransform.anchorMax = new Vector2(0.5f, 0.5f);
         label.rectTransform.sizeDelta = new Vector2(0, LABEL_HEIGHT);
         return label.gameObject;
     }
