@@ -20,15 +20,15 @@ public sealed partial class GlobalEntityInstantiator
         if (!CenterRaycast(targetCamera, maximumRaycastDistance, out var hit)) return;
         var hitObject = hit.collider!.gameObject;
         var candidate = GetCorrectObject(hitObject);
-        if (ActiveToolManager() is not { HasActiveTool: true } tools)
+        if (ToolManager.Current is not { HasActiveTool: true } tools)
         {
             Dialog.ShowAlert("Newbie in game?", "First select a tool using Phone", () => { });
             return;
         }
         var toolClassName = tools.currentActiveToolClassName!;
-        if (ToolRegistry.FindClass(toolClassName) is { } toolClass && ToolsAPI.GetToolInformations(toolClass) is { useInAnyObject: true })
-            candidate = hitObject;
-        if (candidate?.GetComponent<NetworkView>() is not { } target) return;
+        if (ToolsAPI.GetToolInformations(toolClassName) is { useInAnyObject: true }) candidate = hitObject;
+        // A view without an id is a part every peer builds for itself (a thruster), which no call can name.
+        if (candidate?.GetComponent<NetworkView>() is not { viewId: not 0 } target) return;
         SendToolGlobally(target.viewId, hit.point, hit.normal, hit.distance, toolClassName, tools.currentActiveJsonToolInfo);
     }
 
@@ -90,7 +90,7 @@ public sealed partial class GlobalEntityInstantiator
     /// <summary>The sandbox's own commands: they become the active tool and apply without a hit.</summary>
     private void ApplyCommand(int viewID, string toolClassName)
     {
-        ActiveToolManager()?.SetActiveTool(toolClassName, EMPTY_TOOL_DATA);
+        ToolManager.Current?.SetActiveTool(toolClassName, EMPTY_TOOL_DATA);
         SendToolGlobally(viewID, Vector3.Zero, Vector3.Zero, 0f, toolClassName, EMPTY_TOOL_DATA);
     }
 
@@ -125,9 +125,6 @@ public sealed partial class GlobalEntityInstantiator
 
     private NetworkView? HeldView() =>
         controllingProp is not null && controllingProp ? controllingProp.GetComponent<NetworkView>() : null;
-
-    private static ToolManager? ActiveToolManager() =>
-        GlobalVariables.Temp.TOOL_MANAGER is ToolManager manager && manager ? manager : null;
 
     private static bool IsToolData(string toolData)
     {

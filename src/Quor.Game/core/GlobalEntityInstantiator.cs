@@ -32,6 +32,9 @@ public sealed partial class GlobalEntityInstantiator : Behaviour
 
     private NetworkView? view;
 
+    /// <summary>This is the local player's instantiator, the one that aims, grabs and reacts to the interface.</summary>
+    private bool local;
+
     private static GlobalEntityInstantiatorState Shared => World.Current.State<GlobalEntityInstantiatorState>();
 
     /// <summary>The local instantiator.</summary>
@@ -52,9 +55,45 @@ public sealed partial class GlobalEntityInstantiator : Behaviour
     protected override void Start()
     {
         if (!isMine) return;
+        local = true;
         Shared.staticReference = this;
+        FindPropName();
         SetUpCamera();
+        PrepareToolButton();
+        if (Shared.sandboxButtons.Length == 0) Shared.sandboxButtons = MultiTag.FindObjectsContainingTag(GlobalVariables.Tags.TAG_SANDBOX_BUTTON);
+        Attempt.StartAttempt(PrepareActionButton, ACTION_BUTTON_ATTEMPTS, ACTION_BUTTON_DELAY);
+        PrepareSandboxButtons();
+        PrepareSpecialKey();
+        HideOwnBody();
+        HideSandboxButtons();
+        SetGravityGunLight(false);
+        // The timer belongs to the scene: every new local body starts one more.
         Quor.Timers.Interval.Start(DataManager.Dump, AUTOSAVE_INTERVAL);
+    }
+
+    protected override void Update()
+    {
+        if (!local) return;
+        SetGravityGunLight(holding);
+        AimAtCenterOfCamera();
+        if (targetCamera is null || !targetCamera) SetUpCamera();
+        SyncObjectInFrontOfCamera();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!local) return;
+        DisableUsingScale(PlayerNameLabel());
+        Drop();
+        try
+        {
+            QToolInformation.DisableAll();
+        }
+        catch (Exception e)
+        {
+            Logging.Warn("Couldn't hide the tool information: " + e.Message);
+        }
+        DisableUsingScale(Shared.propName);
     }
 
     /// <summary>The last of the body's cameras that clears to the sky is the view camera.</summary>
@@ -95,6 +134,9 @@ public sealed partial class GlobalEntityInstantiator : Behaviour
         if (actorNumber != info.SenderActor) return;
         NetworkBridge.For(World).Find(viewID)?.TransferOwnership(actorNumber);
     }
+
+    /// <summary>Called when the main menu starts: the next sandbox finds its own buttons.</summary>
+    internal static void ResetSandboxButtons() => Shared.sandboxButtons = [];
 
     /// <summary>The ray from a camera through the centre of the screen.</summary>
     private bool CenterRaycast(Camera? camera, float distance, out RaycastHit hit)

@@ -184,6 +184,7 @@ public static class GlobalVariables
             s.BlockOnlyRpg = false;
             s.DisableOnPlayerDestroy = new List<GameObject?>();
             s.EnableOnPlayerCreate = new List<GameObject?>();
+            GlobalEntityInstantiator.ResetSandboxButtons();
         }
 
         /// <summary>Called when the local player body starts.</summary>

@@ -4,14 +4,15 @@ using Quor.Game.Core.Catalogue;
 using Quor.Game.Core.Content;
 using Quor.Game.Frontend;
 using Quor.Game.Player;
+using Quor.Game.Tools;
 using Quor.Game.UI;
 
 namespace Quor.Game.Core;
 
 /// <summary>
 /// The sandbox scene, loaded by every peer of a room: the terrain sections of the content (all hidden until the room's
-/// terrain is shown), the interface root with the on-foot controls and the loading overlay, the relay of the spawning
-/// and tool calls, and the marker "@IsSandboxLoaded" that tells the connection it may create the sandbox's "Manager".
+/// terrain is shown), the interface root with the on-foot controls, the sandbox's interface, the catalogue and the
+/// loading overlay, the relay of the spawning and tool calls, and the marker "@IsSandboxLoaded" that tells the connection it may create the sandbox's "Manager".
 /// </summary>
 public static class SandboxScene
 {
@@ -36,6 +37,7 @@ public static class SandboxScene
         }
         var canvas = DefaultControls.CreateCanvas(GlobalVariables.RequiredObjectsNames.NAME_CANVAS);
         PlayerHud.Build(canvas.transform);
+        SandboxInterface.Build(canvas.transform);
         world.Resources.Instantiate(CatalogueTemplates.RESOURCE_SANDBOX_PANEL, null, null, canvas.transform);
         var loading = new GameObject(world, nameof(LoadingManager)).AddComponent<LoadingManager>();
         loading.loadingScreenObject = world.Resources.Instantiate(LoadingScreenTemplate.RESOURCE_LOADING_SCREEN, null, null, canvas.transform);
@@ -52,5 +54,6 @@ public static class SandboxScene
         if (!world.Resources.Contains(GlobalVariables.Resources.RESOURCE_DIALOG)) DialogTemplates.Register(world.Resources);
         if (!world.Resources.Contains(GlobalVariables.Resources.RESOURCE_DIE_PANEL)) PlayerTemplates.Register(world.Resources);
         if (!world.Resources.Contains(CatalogueTemplates.RESOURCE_SANDBOX_PANEL)) CatalogueTemplates.Register(world.Resources);
+        if (!world.Resources.Contains(PhoneUIComponentKeys.RESOURCE_PLABEL)) ToolWindowTemplates.Register(world.Resources);
     }
 }

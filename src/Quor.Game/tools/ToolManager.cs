@@ -1,13 +1,21 @@
+using Quor.Engine.UI;
 using Quor.Game.Core;
+using Quor.Game.UI;
 
 namespace Quor.Game.Tools;
 
 /// <summary>
-/// The sandbox's tool manager: which tool the tool gun applies, and with which data. The phone's tool list and
-/// window set it when the player presses "Use"; the sandbox's delete and freeze commands set it directly.
+/// The sandbox's tool manager: the tool list on the phone, and which tool the tool gun applies with which data. The
+/// phone's tool window sets the active tool when the player presses "Use"; the sandbox's delete and freeze commands
+/// set it directly.
 /// </summary>
 public sealed class ToolManager : Behaviour
 {
+    /// <summary>The tool buttons' template: a button whose first child carries its caption.</summary>
+    public const string RESOURCE_CATEGORY_BUTTON = "CategoryButton";
+
+    public Phone? phone;
+
     /// <summary>Mirrors the active tool's name where the sandbox's commands set it.</summary>
     public object? currentActiveToolClass;
 
@@ -17,12 +25,51 @@ public sealed class ToolManager : Behaviour
     /// <summary>Tool data of the active tool.</summary>
     public string currentActiveJsonToolInfo = "";
 
+    /// <summary>The on-screen button that fires the active tool.</summary>
+    public Button? applyToolButton;
+
+    /// <summary>Where the tool buttons go.</summary>
+    public Transform? instantiateButtonWhere;
+
     /// <summary>The registered tool classes, in registration order.</summary>
     public static IReadOnlyList<string> serializedToolClassesNames => ToolRegistry.Names;
+
+    /// <summary>The scene's tool manager, if it has one.</summary>
+    public static ToolManager? Current => GlobalVariables.Temp.TOOL_MANAGER is ToolManager manager && manager ? manager : null;
 
     public bool HasActiveTool => !string.IsNullOrEmpty(currentActiveToolClassName);
 
     protected override void Awake() => GlobalVariables.Temp.TOOL_MANAGER = this;
+
+    protected override void Start()
+    {
+        if (instantiateButtonWhere is null)
+        {
+            Logging.Warn("The tool manager has nowhere to put the tool buttons");
+            return;
+        }
+        foreach (var name in serializedToolClassesNames) SerializeTool(name);
+    }
+
+    /// <summary>A button in the tool list, captioned with the tool's title, that opens the tool's window.</summary>
+    public void SerializeTool(string toolClassName)
+    {
+        var title = ToolTitle(toolClassName);
+        var button = World.Resources.Instantiate(RESOURCE_CATEGORY_BUTTON, null, null, instantiateButtonWhere);
+        button.name = toolClassName;
+        if (button.transform.childCount > 0 && button.transform.GetChild(0).gameObject.GetComponent<Text>() is { } caption) caption.text = title;
+        button.GetComponent<Button>()?.onClick.AddListener(() => OpenToolWindow(toolClassName, title));
+    }
+
+    public void PassToolJsonUI(string json) => phone?.pWindowTool?.PassJsonUI(json);
+
+    /// <summary>The apply-tool button fires the active tool through the local player's instantiator.</summary>
+    public void PrepareApplyToolButton(GlobalEntityInstantiator entityInstantiator)
+    {
+        if (applyToolButton is null) throw new InvalidOperationException("The tool manager has no apply-tool button.");
+        applyToolButton.onClick.RemoveAllListeners();
+        applyToolButton.onClick.AddListener(entityInstantiator.PutComponentInsideObjectInCenterOfCamera);
+    }
 
     /// <summary>The sandbox's own commands choose a tool without the window: no leave or choose calls.</summary>
     public void SetActiveTool(string toolClassName, string toolData)
@@ -30,5 +77,18 @@ public sealed class ToolManager : Behaviour
         currentActiveToolClassName = toolClassName;
         currentActiveToolClass = toolClassName;
         currentActiveJsonToolInfo = toolData;
+    }
+
+    public static string ToolTitle(string toolClassName) => ToolsAPI.GetToolInformations(toolClassName)?.toolTitle ?? toolClassName;
+
+    /// <summary>The window of a tool replaces the rows of the one shown before.</summary>
+    private void OpenToolWindow(string toolClassName, string title)
+    {
+        if (phone?.pWindowTool is not { } window) return;
+        window.gameObject.SetActive(true);
+        MultiTag.DestroyObjectsContainingTag(GlobalVariables.Tags.TAG_PHONE_TOOL_BUTTONS);
+        PassToolJsonUI(SandboxTools.DICTIONARY_UI.GetValueOrDefault(toolClassName, GlobalEntityInstantiator.EMPTY_TOOL_DATA));
+        window.currentToolClassName = toolClassName;
+        if (window.titleText is not null) window.titleText.text = title;
     }
 }

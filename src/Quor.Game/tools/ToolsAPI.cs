@@ -36,6 +36,25 @@ public static class ToolsAPI
         public const string TAG_REDIRECT_TO_ROOT = "RedirectToRoot";
     }
 
+    /// <summary>The static calls a tool class may declare, found by exact name.</summary>
+    public const string HOOK_ON_TOOL_CHOOSE = "OnToolChoose";
+    public const string HOOK_ON_TOOL_LEAVE = "OnToolLeave";
+
+    /// <summary>Calls a tool class's public static hook without arguments, if the class and the hook exist; a failing hook is logged.</summary>
+    public static void CallToolHook(string? toolClassName, string hookName)
+    {
+        if (string.IsNullOrEmpty(toolClassName) || ToolRegistry.FindClass(toolClassName) is not { } toolClass) return;
+        if (toolClass.GetMethod(hookName, BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes) is not { } hook) return;
+        try
+        {
+            hook.Invoke(null, null);
+        }
+        catch (TargetInvocationException e)
+        {
+            Logging.Warn($"{toolClassName}.{hookName} failed: {e.InnerException?.Message}");
+        }
+    }
+
     /// <summary>Registers a tool class: its name joins the tool list and its window description is stored.</summary>
     public static void SerializeTool(Type toolClassType) => ToolRegistry.Register(toolClassType, DescribeWindow(toolClassType));
 
@@ -74,6 +93,10 @@ public static class ToolsAPI
     public static QuorToolInformation? GetToolInformations(Type toolClassType) =>
         toolClassType.GetCustomAttribute<QuorToolInformation>(inherit: true);
 
+    /// <summary>The metadata of the tool class of that exact name, or null.</summary>
+    public static QuorToolInformation? GetToolInformations(string toolClassName) =>
+        ToolRegistry.FindClass(toolClassName) is { } toolClass ? GetToolInformations(toolClass) : null;
+
     /// <summary>
     /// Reads a typed parameter: commas become points and every character but digits and points is dropped
     /// (so nothing is negative and 1e3 reads 13); the fallback when what is left is no number.
@@ -106,8 +129,27 @@ public static class ToolsAPI
 
         public abstract void OnAddTool(DynamicRaycastHit raycastHit, GameObject targetObject);
 
+        /// <summary>A number parameter of the tool data; the fallback when it is missing or does not read as a number.</summary>
+        protected float ReadFloat(string key, float fallback) =>
+            ReadToolData(data).TryGetValue(key, out var text) ? TryParseFloat(text, fallback) : fallback;
+
+        /// <summary>A text parameter of the tool data, as typed; the fallback when it is missing.</summary>
+        protected string ReadText(string key, string fallback) => ReadToolData(data).GetValueOrDefault(key, fallback);
+
         public virtual void OnRaycastAnyObject(DynamicRaycastHit raycastHit)
         {
+        }
+
+        /// <summary>The title line of the tool information panel; nothing happens when there is none.</summary>
+        public static void SetTitle(string str)
+        {
+            if (QToolInformation.GetToolInformation() is { } panel) panel.Title = str;
+        }
+
+        /// <summary>The description line of the tool information panel; nothing happens when there is none.</summary>
+        public static void SetDescription(string str)
+        {
+            if (QToolInformation.GetToolInformation() is { } panel) panel.Description = str;
         }
 
         /// <summary>Where a tool was applied.</summary>

@@ -23,9 +23,14 @@ public class ShippedContentTests : IDisposable
 
     private static readonly ContentSet Shipped = ContentLibrary.Read(ContentLibrary.DefaultFolder);
 
-    public static TheoryData<string> Paths(string folder) => new(Shipped.Templates.Select(t => t.Path).Where(p => p.StartsWith(folder, StringComparison.Ordinal)));
+    public static TheoryData<string> Paths(string folder) => new(PathsIn(folder));
+
+    private static IEnumerable<string> PathsIn(string folder) => Shipped.Templates.Select(t => t.Path).Where(p => p.StartsWith(folder, StringComparison.Ordinal));
 
     public static TheoryData<string> Props => Paths("Props/");
+
+    /// <summary>The props a player spawns from the catalogue; tool parts such as the thruster are placed by their tools.</summary>
+    public static TheoryData<string> CatalogueProps => new(PathsIn("Props/").Where(p => !p.StartsWith("Props/Mechanic/", StringComparison.Ordinal)));
 
     public static TheoryData<string> Terrains => Paths("Terrains/");
 
@@ -63,7 +68,7 @@ public class ShippedContentTests : IDisposable
     /// stands on the ground where it was put: props keep a root scale of 1 and their bottom at -0.5.
     /// </summary>
     [Theory]
-    [MemberData(nameof(Props))]
+    [MemberData(nameof(CatalogueProps))]
     public void A_prop_spawned_on_flat_ground_rests_on_it_without_sinking_or_jumping(string path)
     {
         SandboxTemplates.Ground();

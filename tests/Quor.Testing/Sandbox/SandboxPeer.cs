@@ -15,7 +15,10 @@ using Quor.Testing.Network;
 
 namespace Quor.Testing.Sandbox;
 
-/// <summary>One peer of a <see cref="SandboxRoom"/>: a headless world with the sandbox's parts, acted on as its player would.</summary>
+/// <summary>
+/// One peer of a <see cref="SandboxRoom"/>: a headless world with the sandbox's parts and interface, acted on as its
+/// player would.
+/// </summary>
 public sealed class SandboxPeer
 {
     public SandboxPeer(NetworkedWorld net)
@@ -25,10 +28,11 @@ public sealed class SandboxPeer
         {
             SandboxTemplates.Register(World);
             DialogTemplates.Register(World.Resources);
-            DefaultControls.CreateCanvas(GlobalVariables.RequiredObjectsNames.NAME_CANVAS);
+            ToolWindowTemplates.Register(World.Resources);
+            var canvas = DefaultControls.CreateCanvas(GlobalVariables.RequiredObjectsNames.NAME_CANVAS);
             SandboxTemplates.Ground();
             GlobalEntityRelay.Create();
-            Tools = new GameObject("ToolManager").AddComponent<ToolManager>();
+            Tools = SandboxInterface.Build(canvas.transform);
         });
     }
 

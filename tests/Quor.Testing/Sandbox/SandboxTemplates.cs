@@ -3,11 +3,16 @@ using Quor.Engine;
 using Quor.Engine.Physics;
 using Quor.Engine.Rendering;
 using Quor.Game.Core;
+using Quor.Game.Core.Content;
+using Quor.Game.Tools;
 using Quor.Game.Net.Platform;
 
 namespace Quor.Testing.Sandbox;
 
-/// <summary>The few templates the sandbox tests spawn: a body with a camera, unit props of a few kinds and a table with a leg.</summary>
+/// <summary>
+/// The few templates the sandbox tests spawn: a body with a camera, unit props of a few kinds, a crate that falls and a
+/// table with a leg; and the shipped templates the tools build (the beam, the thruster part, the balloon).
+/// </summary>
 public static class SandboxTemplates
 {
     public const string Body = "Characters/Tester";
@@ -16,6 +21,12 @@ public static class SandboxTemplates
     public const string Table = "Props/Furniture/Table";
     public const string Car = "Vehicles/Car";
     public const string Zombie = "Props/NPC/Zombie";
+    public const string Crate = "Props/Primitive/Crate";
+
+    /// <summary>Shipped templates that tools and the gravity gun make on every peer.</summary>
+    public static readonly string[] ShippedParts = [GlobalEntityInstantiator.RESOURCE_CURVED_LINE, TThruster.RESOURCE_THRUSTER, TBalloon.RESOURCE_BALLOON];
+
+    private static readonly Lazy<ContentSet> Shipped = new(() => ContentLibrary.Read(ContentLibrary.DefaultFolder));
 
     public static void Register(World world)
     {
@@ -25,6 +36,9 @@ public static class SandboxTemplates
         world.Resources.Register(Car, () => Prop("Car", Vector3.One, "Prop", "Vehicle"));
         world.Resources.Register(Zombie, () => Prop("Zombie", Vector3.One, "Prop", "NPC"));
         world.Resources.Register(Table, BuildTable);
+        world.Resources.Register(Crate, BuildCrate);
+        foreach (var template in Shipped.Value.Templates.Where(t => ShippedParts.Contains(t.Path)))
+            world.Resources.Register(template.Path, () => TemplateBuilder.Build(template));
     }
 
     /// <summary>A static floor whose top is at y = 0.</summary>
@@ -37,10 +51,12 @@ public static class SandboxTemplates
         return ground;
     }
 
+    /// <summary>A player body: aimed at, it shows its player's nickname.</summary>
     private static GameObject BuildBody()
     {
-        var body = new GameObject("Tester");
+        var body = new GameObject("Tester") { tag = GlobalVariables.Tags.TAG_PLAYER };
         body.AddComponent<NetworkView>();
+        body.AddComponent<CapsuleCollider>();
         body.AddComponent<GlobalEntityInstantiator>();
         var camera = new GameObject("Camera");
         camera.transform.SetParent(body.transform, false);
@@ -50,7 +66,7 @@ public static class SandboxTemplates
 
     private static GameObject Prop(string name, Vector3 scale, params string[] tags)
     {
-        var prop = new GameObject(name);
+        var prop = Primitive.Create(PrimitiveType.Cube, name);
         prop.transform.localScale = scale;
         prop.AddComponent<NetworkView>();
         // Weightless, so every peer's copy stays exactly where it was put.
@@ -58,6 +74,14 @@ public static class SandboxTemplates
         prop.AddComponent<BoxCollider>();
         prop.AddComponent<MultiTag>().tags = tags;
         return prop;
+    }
+
+    /// <summary>A unit box of mass 1 that falls.</summary>
+    private static GameObject BuildCrate()
+    {
+        var crate = Prop("Crate", Vector3.One, "Prop");
+        crate.GetComponent<Rigidbody>()!.useGravity = true;
+        return crate;
     }
 
     /// <summary>A prop whose leg is a part with its own collider and network view.</summary>

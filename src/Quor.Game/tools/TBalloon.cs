@@ -1,0 +1,26 @@
+using Quor.Engine.Physics;
+
+namespace Quor.Game.Tools;
+
+/// <summary>Ties a floating balloon to the object with a rope of <see cref="ropeSize"/> units.</summary>
+[QuorToolInformation(true, "Balloon")]
+public sealed class TBalloon : ToolsAPI.QuorBehaviour
+{
+    public const string RESOURCE_BALLOON = "Balloons/Simple";
+
+    public float ropeSize = 3f;
+
+    public static void SerializeTool() => ToolsAPI.SerializeTool(typeof(TBalloon));
+
+    /// <summary>The balloon is made on every peer, each its own copy; it is no networked object and not in the map.</summary>
+    public override void OnAddTool(DynamicRaycastHit raycastHit, GameObject targetObject)
+    {
+        var balloon = World.Resources.Instantiate(RESOURCE_BALLOON, raycastHit.point, Quaternion.Identity);
+        var body = balloon.GetComponent<Rigidbody>() ?? balloon.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        var rope = targetObject.AddComponent<SpringJoint>();
+        rope.minDistance = ropeSize;
+        rope.connectedBody = body;
+        balloon.AddComponent<BalloonPhysic>();
+    }
+}
