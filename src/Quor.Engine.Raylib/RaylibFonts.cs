@@ -47,7 +47,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
     /// <summary>Every glyph the interface is likely to show: printable ASCII, Latin-1, Latin Extended-A and typographic punctuation.</summary>
     private static int[] Codepoints() =>
         Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224))
-            .Concat([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122]).ToArray();
+            .Concat([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212]).ToArray();
 
     private static bool TryLoad(string path, out Font font)
     {

@@ -64,7 +64,7 @@ public static class PlayerHud
     private static void BuildJumpButton(Transform parent)
     {
         var jump = Round(NAME_JUMP_BUTTON, parent, HandleColor, JumpButtonSize);
-        Corner(jump.rectTransform, new Vector2(1, 0), new Vector2(-80 - JumpButtonSize.X / 2, 90 + JumpButtonSize.Y / 2));
+        Corner(jump.rectTransform, new Vector2(1, 0), new Vector2(-30 - JumpButtonSize.X / 2, 40 + JumpButtonSize.Y / 2));
         jump.gameObject.AddComponent<TouchButton>().buttonName = PlayerController.BUTTON_JUMP;
         jump.gameObject.AddComponent<ButtonCameraSwipe>();
         DefaultControls.CreateText("Text", jump.transform, "JUMP", 24, TextAnchor.MiddleCenter, Color.white).fontStyle = FontStyle.Bold;

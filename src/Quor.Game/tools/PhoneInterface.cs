@@ -92,9 +92,11 @@ public static class PhoneInterface
         return app.gameObject;
     }
 
+    /// <summary>The icon sits on the home screen, below the apps it opens.</summary>
     private static void BuildToolsAppIcon(Transform screen, GameObject app)
     {
         var icon = DefaultControls.CreateButton("ToolsAppIcon", screen, "", new Vector2(96, 96)).At(new Vector2(0, 1), new Vector2(28, -28), new Vector2(96, 96));
+        icon.transform.SetAsFirstSibling();
         icon.targetGraphic!.color = ToolsAppColor;
         var glyph = icon.GetComponentInChildren<Text>()!;
         (glyph.text, glyph.fontSize, glyph.fontStyle) = ("T", 52, FontStyle.Bold);

@@ -41,9 +41,9 @@ public static class SandboxInterface
         BuildLabels(canvas);
         BuildTriggerButtons(canvas);
         BuildHeldButtons(canvas);
-        var action = Tagged(Pad(canvas, "ActionButton", ACTION_CAPTION, ActionColor, new Vector2(-36, 36), new Vector2(140, 140)), GlobalVariables.Tags.TAG_ACTION_BUTTON);
+        var action = Tagged(Pad(canvas, "ActionButton", ACTION_CAPTION, ActionColor, new Vector2(-176, 36), new Vector2(140, 140)), GlobalVariables.Tags.TAG_ACTION_BUTTON);
         action.gameObject.AddComponent<XButton>();
-        var apply = Tagged(CornerButton(canvas, "ToolButton", TOOL_CAPTION, ToolColor, new Vector2(-196, 36), new Vector2(116, 116)), TAG_TOOL_BUTTON);
+        var apply = Tagged(CornerButton(canvas, "ToolButton", TOOL_CAPTION, ToolColor, new Vector2(-330, 36), new Vector2(116, 116)), TAG_TOOL_BUTTON);
         var key = Tagged(Pad(canvas, "SpecialKey", SPECIAL_KEY_CAPTION, DefaultControls.AccentColor, new Vector2(-56, 200), new Vector2(100, 100)), GlobalEntityInstantiator.TAG_SPECIAL_KEY);
         key.gameObject.AddComponent<TouchEvents>();
         key.transform.localScale = Vector3.Zero;
@@ -82,7 +82,7 @@ public static class SandboxInterface
     {
         var names = TRIGGER_NAMES.Split(',');
         var panel = DefaultControls.CreateImage("Triggers", canvas, LabelBackColor, Vector2.Zero)
-            .At(new Vector2(0, 0.5f), new Vector2(20, 40), new Vector2(150, 44 + 58 * names.Length));
+            .At(new Vector2(0, 0.5f), new Vector2(20, 90), new Vector2(150, 44 + 58 * names.Length));
         DefaultControls.CreateText("Title", panel.transform, "Triggers", 18, TextAnchor.MiddleCenter, DefaultControls.LabelColor)
             .At(new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(140, 32));
         for (var i = 0; i < names.Length; i++)
