@@ -117,7 +117,7 @@ public class CameraPreviewRendererTests : IDisposable
         Assert.True(sun.enabled);
         Assert.Equal(ambient, test.World.State<RenderSettings>().ambientLight);
         Assert.DoesNotContain(test.World.Objects.FindAll<Renderer>(includeInactive: false), r => r.gameObject.layer == CameraPreviewRenderer.PreviewLayer);
-        Assert.Empty(Camera.allCameras.Where(c => c.isActiveAndEnabled));
+        Assert.DoesNotContain(Camera.allCameras, c => c.isActiveAndEnabled);
         test.Step();
         Assert.Equal(1, test.World.Objects.ObjectCount);
     }
