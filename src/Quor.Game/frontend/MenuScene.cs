@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Quor.Engine.Scenes;
 using Quor.Engine.UI;
 using Quor.Game.Core;
@@ -24,8 +25,8 @@ public static class MenuScene
     public const int ROOM_NAME_LIMIT = 32;
     public const int LIMIT_FIELD_LIMIT = 9;
 
-    public static readonly string[] MAX_PLAYER_CHOICES = ["2", "4", "8", "16", "32"];
-    public static readonly string[] MAPS = [GlobalVariables.QuorNativeMaps.MAP_GRASS, GlobalVariables.QuorNativeMaps.MAP_DESERT];
+    public static readonly ImmutableArray<string> MAX_PLAYER_CHOICES = ["2", "4", "8", "16", "32"];
+    public static readonly ImmutableArray<string> MAPS = [GlobalVariables.QuorNativeMaps.MAP_GRASS, GlobalVariables.QuorNativeMaps.MAP_DESERT];
 
     private static readonly Color BackgroundColor = new(0.07f, 0.08f, 0.1f);
     private static readonly Color TopBarColor = new(0.1f, 0.11f, 0.14f);
@@ -208,7 +209,7 @@ public static class MenuScene
     }
 
     /// <summary>A row of choice buttons; the selected one wears its "Selected" marker behind its caption.</summary>
-    private static QButtonSelectGroup SelectGroup(Transform panel, string caption, Vector2 column, int row, string[] ids, string selectedId, float width)
+    private static QButtonSelectGroup SelectGroup(Transform panel, string caption, Vector2 column, int row, IEnumerable<string> ids, string selectedId, float width)
     {
         Caption(panel, caption, column, row);
         var groupObject = DefaultControls.CreateUiObject(caption + " Group", panel);
