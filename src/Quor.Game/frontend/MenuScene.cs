@@ -32,6 +32,9 @@ public static class MenuScene
     private static readonly Color TopBarColor = new(0.1f, 0.11f, 0.14f);
     private static readonly Color CaptionColor = new(0.62f, 0.64f, 0.7f);
     private static readonly Color ChoiceColor = new(0.26f, 0.28f, 0.33f);
+
+    /// <summary>Opaque, since the find-match and settings panels lie over the create-room panel.</summary>
+    private static readonly Color PanelColor = DefaultControls.PanelColor with { a = 1 };
     private static readonly Vector2 MenuButtonSize = new(260, 46);
     private const float TopBarHeight = 72;
     private const float Margin = 24;
@@ -51,7 +54,7 @@ public static class MenuScene
         menu.panelCreateRoom = BuildCreateRoomPanel(panels.transform, menu);
         var list = BuildFindMatchPanel(panels.transform, menu, out var findMatch);
         menu.panelFindMatch = findMatch;
-        menu.panelSettings = DefaultControls.CreatePanel(NAME_PANEL_SETTINGS, panels.transform, DefaultControls.PanelColor).gameObject;
+        menu.panelSettings = DefaultControls.CreatePanel(NAME_PANEL_SETTINGS, panels.transform, PanelColor).gameObject;
         menu.panelFindMatch.SetActive(false);
         menu.panelSettings.SetActive(false);
         BuildMenuButtons(canvas, menu);
@@ -177,7 +180,7 @@ public static class MenuScene
 
     private static Transform PanelWithTitle(Transform panels, string name, string titleString)
     {
-        var panel = DefaultControls.CreatePanel(name, panels, DefaultControls.PanelColor).transform;
+        var panel = DefaultControls.CreatePanel(name, panels, PanelColor).transform;
         var title = DefaultControls.CreateText("Title", panel, "", 30, TextAnchor.MiddleLeft, Color.white)
             .At(new Vector2(0, 1), new Vector2(Margin, -14), new Vector2(600, 48));
         title.fontStyle = FontStyle.Bold;
