@@ -24,6 +24,8 @@ public static class AppFlags
           --{AppSettings.SettingsFileKey} <file>       a JSON file of settings
           --{Scene} <name>           open this scene instead of the start scene ({SandboxScene.SCENE_SANDBOX}: an offline room)
           --{Map} <terrain>          with --{Scene} {SandboxScene.SCENE_SANDBOX}: the terrain (Grass or Desert)
+          --{AppNetwork.ServerSetting} <host:port>    play on that room server instead of one of the game's own
+          --{AppNetwork.ServerPortSetting} <port>       port of the game's own room server on 127.0.0.1 (default {AppNetwork.DefaultServerPort})
           --{Frames} <n>             quit after n frames
           --{Screenshot} <file>      with --{Frames}: save the last frame as a PNG
           --{Help}                   show this list

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Quor.Engine;
 using Quor.Engine.Raylib;
 using Quor.Game.Core;
+using Quor.Game.Net;
 
 namespace Quor.App;
 
@@ -18,6 +19,7 @@ public static class AppRunner
             settings = AppSettings.FromSources(args);
             options = WindowOptions.FromSettings(settings);
             frames = settings.GetInt(AppFlags.Frames, 0);
+            AppNetwork.Endpoint(settings);
         }
         catch (Exception e) when (e is ArgumentException or FormatException or IOException or JsonException)
         {
@@ -35,6 +37,8 @@ public static class AppRunner
         world.MakeCurrent();
         AppScenes.Register(world);
         GameStartup.Load(world);
+        using var embeddedServer = AppNetwork.Start(world, settings, output);
+        using var network = NetworkService.For(world);
         var scene = settings.GetString(AppFlags.Scene, AppScenes.Start);
         try
         {

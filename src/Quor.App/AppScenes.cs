@@ -1,6 +1,7 @@
 using Quor.Engine;
 using Quor.Engine.Scenes;
 using Quor.Game.Core;
+using Quor.Game.Frontend;
 
 namespace Quor.App;
 
@@ -8,12 +9,11 @@ namespace Quor.App;
 public static class AppScenes
 {
     public const string Start = "Start";
-    public const string Menu = "Menu";
 
     public static void Register(World world)
     {
         world.Scenes.Register(new SceneDefinition(Start, 0, StartScene.Build));
-        world.Scenes.Register(new SceneDefinition(Menu, 1, MenuScene.Build));
+        MenuScene.Register(world);
         SandboxScene.Register(world);
     }
 }

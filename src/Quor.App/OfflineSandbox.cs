@@ -1,69 +1,34 @@
 using Quor.Engine;
 using Quor.Game.Core;
-using Quor.Game.Net.Platform;
-using Quor.Network;
-using Quor.Network.Client;
+using Quor.Game.Net;
 using Quor.Network.Wire;
+using static Quor.Game.Core.GlobalVariables.HashtableQuorParameters;
 
 namespace Quor.App;
 
-/// <summary>
-/// For development, straight into the sandbox: an offline room on <see cref="map"/>, the sandbox scene, then its manager,
-/// as joining a room from the menu will do once the menu exists.
-/// </summary>
-public sealed class OfflineSandbox : Behaviour
+/// <summary>For development, straight into the sandbox: an offline room on a terrain, joined as the menu's offline play would.</summary>
+public static class OfflineSandbox
 {
     public const string NICKNAME = "Player";
+    public const string ROOM_NAME = "Offline";
+    public const byte MAX_PLAYERS = 1;
 
-    public string map { get; set; } = GlobalVariables.QuorNativeMaps.MAP_GRASS;
-
-    private RealtimeClient? client;
-    private bool roomRequested;
-    private bool sceneRequested;
-
-    /// <summary>Starts the offline room, the sandbox scene and its manager from an object kept across the scene load.</summary>
-    public static OfflineSandbox Open(World world, string map)
+    public static ServerManager Open(World world, string map)
     {
-        var starter = new GameObject(world, nameof(OfflineSandbox)).AddComponent<OfflineSandbox>();
-        starter.map = map;
-        DontDestroyOnLoad(starter.gameObject);
-        return starter;
-    }
-
-    protected override void Start()
-    {
-        client = RealtimeClient.CreateOffline();
-        NetworkBridge.For(World).Attach(client);
-        client.Connect(GameSettings.AppVersion(World), NICKNAME, NICKNAME.ToLowerInvariant());
-    }
-
-    protected override void Update()
-    {
-        if (client is null) return;
-        if (client.IsConnected && !client.InRoom && !roomRequested)
+        var service = NetworkService.For(world);
+        service.SetNickName(NICKNAME);
+        service.offlineMode = true;
+        var manager = new GameObject(world, nameof(ServerManager)).AddComponent<ServerManager>();
+        manager.CreateRoom(ROOM_NAME, MAX_PLAYERS, hidden: true, new PropertyTable
         {
-            roomRequested = client.CreateRoom("Offline", new RoomOptions
-            {
-                MaxPlayers = 1,
-                CustomProperties = new PropertyTable { [GlobalVariables.HashtableQuorParameters.KEY_MAP] = map },
-            });
-        }
-        else if (client.InRoom && !sceneRequested)
-        {
-            World.Scenes.LoadScene(SandboxScene.BUILD_INDEX);
-            sceneRequested = true;
-        }
-        else if (sceneRequested && GameObject.Find(SandboxScene.NAME_IS_SANDBOX_LOADED) is not null)
-        {
-            World.Resources.Instantiate(SandboxScene.RESOURCE_MANAGER);
-            enabled = false;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (client is null) return;
-        NetworkBridge.For(World).Detach();
-        client.Dispose();
+            [KEY_MAP] = map,
+            [KEY_ROOM_AUTH_KEY] = "",
+            [KEY_ALLOW_PVP] = true,
+            [KEY_ALLOW_EXP_GUNS] = true,
+            [KEY_MAX_PROPS] = int.MaxValue,
+            [KEY_MAX_VEHICLES] = int.MaxValue,
+            [KEY_MAX_NPCS] = int.MaxValue,
+        });
+        return manager;
     }
 }

@@ -41,6 +41,7 @@ public sealed class GameWindow : IDisposable
         world.Renderer = Renderer;
         PreviewRenderer = new CameraPreviewRenderer();
         world.PreviewRenderer = PreviewRenderer;
+        world.State<ApplicationState>().UrlOpener = url => Rl.OpenURL(url);
         UpdateScreenSize();
     }
 
@@ -81,6 +82,7 @@ public sealed class GameWindow : IDisposable
         disposed = true;
         if (World.Renderer == Renderer) World.Renderer = null;
         if (World.PreviewRenderer == PreviewRenderer) World.PreviewRenderer = null;
+        World.State<ApplicationState>().UrlOpener = null;
         if (audio is not null)
         {
             if (World.Audio.Output == audio) World.Audio.Output = null;

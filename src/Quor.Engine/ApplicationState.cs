@@ -4,4 +4,10 @@ namespace Quor.Engine;
 public sealed class ApplicationState
 {
     public bool QuitRequested { get; set; }
+
+    /// <summary>Every address handed to <see cref="Application.OpenURL"/>, in order.</summary>
+    public List<string> OpenedUrls { get; } = new();
+
+    /// <summary>Opens an address outside the game; none in a headless world.</summary>
+    public Action<string>? UrlOpener { get; set; }
 }

@@ -1,3 +1,4 @@
+using Quor.Game.Chat;
 using Quor.Game.Core.Catalogue;
 using Quor.Game.Frontend;
 using Quor.Game.Map;
@@ -24,5 +25,6 @@ public static class GameStartup
         CatalogueTemplates.Register(world.Resources);
         PlatformScenes.Register(world);
         Cache.SetAndroidCachePath();
+        Management.GetModeration();
     }
 }

@@ -1,13 +1,225 @@
+using System.Collections;
+using System.Collections.Immutable;
+using Quor.Game.Chat;
+using Quor.Game.Core;
 using Quor.Game.Events;
+using Quor.Game.Frontend;
+using Quor.Game.Services.Platform;
+using Quor.Game.UI;
+using Quor.Network;
+using Quor.Network.Client;
+using Quor.Network.Wire;
+using static Quor.Game.Core.GlobalVariables.HashtableQuorParameters;
 
 namespace Quor.Game.Net;
 
-/// <summary>The client's side of the realtime service in the menu: connection, lobby, rooms and the sandbox's loading.</summary>
-public sealed class ServerManager : GameAPI
+/// <summary>
+/// The client's side of the realtime service in the menu: connection and its periodic check, lobby, room creation and
+/// joining, the lobby's room queries, and the sandbox's loading once a room is joined. It survives scene changes from
+/// the moment it connects until the local player leaves a room.
+/// </summary>
+public sealed class ServerManager : GameAPI, IRealtimeCallbacks
 {
+    public const float CONNECTION_CHECK_SECONDS = 4f;
+    public const string KEY_ADMIN = "admin";
+    public const string TEST_ROOM_NAME = "roomTest";
+    public const byte TEST_ROOM_MAX_PLAYERS = 4;
+    public const string RESULT_DONE = "done";
+    public const string RESULT_SHOULD_ALLOW_STORAGE = "should allow storage";
+    public const string STORAGE_ALERT_TITLE = "Oops";
+    public const string STORAGE_ALERT_MESSAGE = "Quor needs <color=blue>permission for internal storage</color> to work properly.";
+    public const string WRONG_PASSWORD_TITLE = "Oops!!!";
+    public const string WRONG_PASSWORD_MESSAGE = "Invalid password";
+
+    /// <summary>The room properties the lobby lists, in this order.</summary>
+    public static readonly ImmutableArray<string> LOBBY_PROPERTIES =
+        [KEY_MAP, KEY_IN_GAME_MODE, KEY_ROOM_AUTH_KEY, KEY_ALLOW_PVP, KEY_ALLOW_EXP_GUNS, KEY_MAX_PROPS, KEY_MAX_VEHICLES, KEY_MAX_NPCS];
+
     /// <summary>Build index of the scene loaded once a room is joined.</summary>
-    public int levelRequestCode = 2;
+    public int levelRequestCode = SandboxScene.BUILD_INDEX;
 
     /// <summary>When set, joining a room does not load the sandbox.</summary>
     public bool joinRoomDebugMode;
+
+    private NetworkService Service => NetworkService.For(World);
+
+    private RealtimeClient? Client => Service.Client;
+
+    protected override void Awake() => Service.AddCallbackTarget(this);
+
+    protected override void OnDestroy() => Service.RemoveCallbackTarget(this);
+
+    /// <summary>A banned device never connects; the menu then offers offline play.</summary>
+    protected override void Start()
+    {
+        if (!Management.canPlayOnline) return;
+        ConnectToMaster();
+        StartCoroutine(CheckConnection());
+    }
+
+    public void ConnectToMaster()
+    {
+        Logging.Log("Connecting to version: " + GameSettings.AppVersion(World));
+        // After leaving a room the client is still at the master server, where nothing announces it again.
+        if (!Service.ConnectUsingSettings() && Client is { State: ClientState.ConnectedToMaster } client && !Service.offlineMode)
+            client.JoinLobby();
+        DontDestroyOnLoad(gameObject);
+    }
+
+    /// <summary>Every 4 s: reconnect a lost connection, and as host close the connections of players without a nickname.</summary>
+    public IEnumerator CheckConnection()
+    {
+        while (true)
+        {
+            yield return new WaitForSeconds(CONNECTION_CHECK_SECONDS);
+            if (Client is not { State: not ClientState.Disconnected } && !Service.offlineMode) ConnectToMaster();
+            if (Client is { InRoom: true, IsMasterClient: true } client)
+                foreach (var player in client.CurrentRoom!.Players.Values.ToArray())
+                    if (!player.IsLocal && player.NickName is null) client.CloseConnection(player.ActorNumber);
+        }
+    }
+
+    /// <summary>Asks the service for the room; the result tells whether the request went out.</summary>
+    public string CreateRoom(string name, byte maxPlayers, bool hidden, PropertyTable parameters)
+    {
+        if (!Permission.HasUserAuthorizedPermission(Permission.ExternalStorageWrite))
+        {
+            Permission.RequestUserPermission(Permission.ExternalStorageWrite);
+            Dialog.ShowAlert(STORAGE_ALERT_TITLE, STORAGE_ALERT_MESSAGE, () => Permission.RequestUserPermission(Permission.ExternalStorageWrite));
+            return RESULT_SHOULD_ALLOW_STORAGE;
+        }
+        Permission.RequestIfMissing(Permission.FineLocation);
+        Permission.RequestIfMissing(Permission.CoarseLocation);
+        var options = new RoomOptions
+        {
+            MaxPlayers = maxPlayers,
+            IsVisible = !hidden,
+            CustomProperties = new PropertyTable(parameters) { [KEY_IN_GAME_MODE] = false },
+            LobbyProperties = [.. LOBBY_PROPERTIES],
+        };
+        Client?.CreateRoom(name, options);
+        levelRequestCode = SandboxScene.BUILD_INDEX;
+        return RESULT_DONE;
+    }
+
+    /// <summary>The server compares <paramref name="authKey"/> with a protected room's key and refuses a wrong one.</summary>
+    public void JoinRoom(string name, string? authKey = null)
+    {
+        if (!HasStoragePermission()) return;
+        Client?.JoinRoom(name, authKey);
+    }
+
+    /// <summary>Joins one of the listed rooms without a password, chosen at random; nothing when there is none.</summary>
+    public void JoinRandomRoom()
+    {
+        if (!HasStoragePermission()) return;
+        var open = GetLobbyRooms().Where(r => r.CustomProperties[KEY_ROOM_AUTH_KEY] is not string { Length: > 0 }).ToArray();
+        if (open.Length == 0) return;
+        JoinRoom(open[Random.Shared.Next(open.Length)].Name);
+    }
+
+    /// <summary>For debugging: the room "roomTest", created when missing.</summary>
+    public void CreateTestRoom()
+    {
+        Client?.JoinOrCreateRoom(TEST_ROOM_NAME, new RoomOptions { MaxPlayers = TEST_ROOM_MAX_PLAYERS });
+        levelRequestCode = SandboxScene.BUILD_INDEX;
+    }
+
+    public IReadOnlyList<RoomInfo> GetLobbyRooms() => Client?.RoomList ?? [];
+
+    public RoomInfo? FindRoomByName(string name) => GetLobbyRooms().FirstOrDefault(r => r.Name == name);
+
+    /// <summary>What the lobby shows of the room's key: a marker for a protected room, "" for an open one, null when unknown.</summary>
+    public string? GetRoomPasswordHash(string name) => FindRoomByName(name)?.CustomProperties[KEY_ROOM_AUTH_KEY] as string;
+
+    public bool ServerHasPassword(string name) => GetRoomPasswordHash(name) is { Length: > 0 };
+
+    public bool CanPvp(string name) => Allows(FindRoomByName(name)?.CustomProperties, KEY_ALLOW_PVP);
+
+    public bool CanUseExplosiongGuns(string name) => Allows(FindRoomByName(name)?.CustomProperties, KEY_ALLOW_EXP_GUNS);
+
+    public bool CanPvp() => Allows(Client?.CurrentRoom?.CustomProperties, KEY_ALLOW_PVP);
+
+    public bool CanUseExplosiongGuns() => Allows(Client?.CurrentRoom?.CustomProperties, KEY_ALLOW_EXP_GUNS);
+
+    /// <summary>A room or flag that cannot be read allows.</summary>
+    private static bool Allows(PropertyTable? properties, string key) => properties?[key] is not false;
+
+    private static bool HasStoragePermission()
+    {
+        if (Permission.HasUserAuthorizedPermission(Permission.ExternalStorageWrite)) return true;
+        Permission.RequestUserPermission(Permission.ExternalStorageWrite);
+        return false;
+    }
+
+    void IRealtimeCallbacks.OnConnectedToMaster()
+    {
+        Logging.Log("Event: Conneted to master");
+        if (!Service.offlineMode) Client?.JoinLobby();
+    }
+
+    void IRealtimeCallbacks.OnJoinedLobby()
+    {
+        Logging.Log("Event: Joined Lobby");
+        SubmitAdminProperty();
+        FindObjectOfType<ServerListingScript>()?.InstantiateList();
+        Logging.Log("Players: " + Client?.PlayersOnline);
+        Logging.Log("Rooms: " + GetLobbyRooms().Count);
+    }
+
+    void IRealtimeCallbacks.OnJoinedRoom()
+    {
+        if (FindObjectOfType<SMainMenuManager>()?.characterSelectGroup2?.selectedButtonId is { } character)
+            GlobalVariables.Resources.ChangeCharacter(character);
+        Logging.Log("Event: Joined Room");
+        StartSandboxLoading();
+    }
+
+    void IRealtimeCallbacks.OnJoinRoomFailed(ErrorCode code, string message)
+    {
+        // Other refusals (name taken, room full or gone) leave the player in the menu without a word.
+        if (code == ErrorCode.WrongPassword) Dialog.ShowAlert(WRONG_PASSWORD_TITLE, WRONG_PASSWORD_MESSAGE, () => { });
+    }
+
+    void IRealtimeCallbacks.OnLeftRoom()
+    {
+        Logging.Log("Left room");
+        World.Scenes.LoadScene(GlobalVariables.Scenes.SCENE_MAIN_MENU);
+        Destroy(gameObject);
+    }
+
+    void IRealtimeCallbacks.OnPlayerLeft(Quor.Network.Client.Player player) => Logging.Log("<color=green>" + player.NickName + "</color> left");
+
+    /// <summary>Staff keep "admin" true; others get false only where no earlier value stands.</summary>
+    private void SubmitAdminProperty()
+    {
+        if (Client is not { } client) return;
+        var properties = new PropertyTable(client.LocalPlayer.CustomProperties);
+        if (Q_LocalPlayer.kickPrivelege || Q_LocalPlayer.permanentBanPrivelege) properties[KEY_ADMIN] = true;
+        else if (!properties.ContainsKey(KEY_ADMIN)) properties[KEY_ADMIN] = false;
+        client.SetLocalPlayerProperties(properties);
+    }
+
+    private void StartSandboxLoading()
+    {
+        if (joinRoomDebugMode) return;
+        var loading = FindObjectOfType<LoadingManager>();
+        if (loading is not null) loading.StartLoadingAndExecuteCall(LoadSandboxLevel);
+        else LoadSandboxLevel();
+        StartCoroutine(CreateManagerOnceSandboxLoaded());
+    }
+
+    /// <summary>What arrives for the room waits until the sandbox is built, so nothing lands in the menu scene.</summary>
+    private void LoadSandboxLevel()
+    {
+        if (Client is { } client) client.IsMessageQueueRunning = false;
+        World.Scenes.LoadScene(levelRequestCode);
+    }
+
+    private IEnumerator CreateManagerOnceSandboxLoaded()
+    {
+        while (GameObject.Find(SandboxScene.NAME_IS_SANDBOX_LOADED) is null) yield return null;
+        if (Client is { } client) client.IsMessageQueueRunning = true;
+        World.Resources.Instantiate(SandboxScene.RESOURCE_MANAGER);
+    }
 }

@@ -35,6 +35,8 @@ public class AntiAbuseTests
         Assert.Equal(85, words.Length);
         Assert.Equal(78, words.Distinct().Count());
         Assert.Equal(1, words.Count(w => w.Any(char.IsDigit)));
+        Assert.Equal(6, words.Count(w => w.Contains(' ')));
+        Assert.Equal(2, words.Count(w => w.Any(char.IsUpper)));
         Assert.Contains("testbw", words);
     }
 
