@@ -33,6 +33,8 @@ public static class PauseMenu
     public static readonly Color RowColor = new(0.2f, 0.21f, 0.25f);
     public static readonly Color ColumnColor = new(0.09f, 0.1f, 0.12f);
     public static readonly Color ExitColor = new(0.82f, 0.2f, 0.2f);
+    public static readonly Color BackdropColor = new(0, 0, 0, 0.55f);
+    public static readonly Color CommandColor = new(0.3f, 0.32f, 0.38f);
 
     private const float TitleHeight = 56;
     private const float Gap = 16;
@@ -80,7 +82,9 @@ public static class PauseMenu
 
     private static void BuildPausePanel(Transform canvas, SSandboxManager manager)
     {
-        var panel = DefaultControls.CreateImage(NAME_PAUSE_PANEL, canvas, DefaultControls.PanelColor, PanelSize).At(new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize);
+        // The backdrop dims the game and takes every touch outside the window.
+        var backdrop = DefaultControls.CreatePanel(NAME_PAUSE_PANEL, canvas, BackdropColor);
+        var panel = DefaultControls.CreateImage("Window", backdrop.transform, DefaultControls.PanelColor with { a = 1 }, PanelSize).At(new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize);
         BuildTitleBar(panel.transform, manager);
         var content = new Vector2(SideWidth + 2 * Gap, TitleHeight + Gap);
         var contentSize = new Vector2(PanelSize.X - SideWidth - RightWidth - 4 * Gap, PanelSize.Y - TitleHeight - 2 * Gap);
@@ -91,8 +95,8 @@ public static class PauseMenu
         BuildSide(panel.transform, manager);
         BuildRight(panel.transform, manager, PanelSize.X - RightWidth - Gap);
         settings.gameObject.SetActive(false);
-        manager.pausePanel = panel.gameObject;
-        panel.gameObject.SetActive(false);
+        manager.pausePanel = backdrop.gameObject;
+        backdrop.gameObject.SetActive(false);
     }
 
     private static void BuildTitleBar(Transform panel, SSandboxManager manager)
@@ -137,7 +141,7 @@ public static class PauseMenu
         var players = Tab(side.transform, tabs, "STRING_PLAYERS", 0, manager.ShowPlayers);
         Tab(side.transform, tabs, "STRING_SETTINGS", 1, manager.ShowSettings);
         tabs.Select(players);
-        SideButton(side.transform, "STRING_RESPAWN", 72, SandboxInterface.HeldColor, manager.Respawn);
+        SideButton(side.transform, "STRING_RESPAWN", 72, CommandColor, manager.Respawn);
         SideButton(side.transform, "STRING_EXIT", 12, ExitColor, manager.Exit);
     }
 
@@ -192,10 +196,10 @@ public static class PauseMenu
 
         Caption(panel, HOST_CAPTION, left, ref y);
         var half = (width - 8) / 2;
-        Button(panel, "STRING_HOST_CLEAR_ONLY_PROPS", left, y, half, SandboxInterface.HeldColor, manager.ClearAllProps);
-        Button(panel, "STRING_HOST_CLEAR_ONLY_NPCS", left + half + 8, y, half, SandboxInterface.HeldColor, manager.ClearAllNPCs);
+        Button(panel, "STRING_HOST_CLEAR_ONLY_PROPS", left, y, half, CommandColor, manager.ClearAllProps);
+        Button(panel, "STRING_HOST_CLEAR_ONLY_NPCS", left + half + 8, y, half, CommandColor, manager.ClearAllNPCs);
         y -= 44 + 8;
-        Button(panel, "STRING_HOST_CLEAR_ONLY_VEHICLES", left, y, half, SandboxInterface.HeldColor, manager.ClearAllVehicles);
+        Button(panel, "STRING_HOST_CLEAR_ONLY_VEHICLES", left, y, half, CommandColor, manager.ClearAllVehicles);
         Button(panel, "STRING_HOST_CLEAR_ALL", left + half + 8, y, half, SandboxInterface.DestroyColor, manager.ClearAllPropsAndNpcs);
     }
 
