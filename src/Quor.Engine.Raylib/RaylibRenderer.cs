@@ -36,6 +36,7 @@ public sealed class RaylibRenderer : IFrameRenderer, ICameraRenderer, IDisposabl
         if (cameras.FirstOrDefault(c => c.targetTexture is null) is not { clearFlags: CameraClearFlags.Skybox or CameraClearFlags.SolidColor })
             Rl.ClearBackground(Raylib_cs.Color.Black);
         foreach (var camera in cameras) RenderCamera(camera);
+        PostProcessDrawer.Draw(world, Rl.GetScreenWidth(), Rl.GetScreenHeight());
         ui.Draw(world);
         SaveScreenshots(world.Log);
         Rl.EndDrawing();

@@ -13,6 +13,7 @@ namespace Quor.Engine.Raylib;
 /// </summary>
 internal sealed class SceneDrawer(GpuMeshCache meshes, GpuTextureCache textures, SurfaceShaders shaders, BillboardDrawer billboards)
 {
+    private readonly ShadowDrawer shadows = new(meshes, shaders);
     private const int CullFront = 0;
     private const int CullBack = 1;
 
@@ -43,6 +44,7 @@ internal sealed class SceneDrawer(GpuMeshCache meshes, GpuTextureCache textures,
         shaders.SetLights(lights);
         Gather(world, camera);
         DrawOpaque();
+        if (QualitySettings.Of(world).shadows) shadows.Draw(world, camera);
         DrawOutlines(world, camera, new Vector2(width, height));
         Rlgl.DisableDepthMask();
         DrawBlended();
@@ -100,7 +102,7 @@ internal sealed class SceneDrawer(GpuMeshCache meshes, GpuTextureCache textures,
             lights.SunColor = Rgb(sun.color, sun.intensity);
             lights.SunDirection = sun.transform.forward;
         }
-        foreach (var point in points.OrderBy(p => Vector3.DistanceSquared(p.transform.position, eye)).Take(Light.MaximumPointLights))
+        foreach (var point in points.OrderBy(p => Vector3.DistanceSquared(p.transform.position, eye)).Take(QualitySettings.Of(world).pixelLightCount))
         {
             lights.PointPositions[lights.PointCount] = point.transform.position;
             lights.PointColors[lights.PointCount] = Rgb(point.color, point.intensity);

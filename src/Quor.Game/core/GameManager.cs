@@ -63,7 +63,7 @@ public sealed class GameManager : Behaviour
     {
         OpenTerrainSceneById(RoomPropertyManager.GetProperty(GlobalVariables.HashtableQuorParameters.KEY_MAP) as string ?? "");
         if (Bridge.Client?.IsMasterClient != true || !File.Exists(SessionMapFile) || !ReadSession()) return;
-        Dialog.ShowYesNoAlert(RESTORE_TITLE, RESTORE_MESSAGE, RESTORE_YES, RESTORE_NO, () => StartCoroutine(RestoreSession()), DeleteSession);
+        Dialog.ShowYesNoAlert(RESTORE_TITLE, RESTORE_MESSAGE, RESTORE_YES, RESTORE_NO, () => StartCoroutine(RestoreSession()), DataManager.DeleteSession);
     }
 
     /// <summary>Hides every terrain section, then shows each one of that identifier (exact comparison).</summary>
@@ -159,7 +159,7 @@ public sealed class GameManager : Behaviour
         }
         RemovePlayer();
         SpawnPlayer();
-        DeleteSession();
+        DataManager.DeleteSession();
     }
 
     /// <summary>Takes the autosave and the terrain it was made on; false when the map cannot be read.</summary>
@@ -199,18 +199,6 @@ public sealed class GameManager : Behaviour
         catch (MapFileException)
         {
             return false;
-        }
-    }
-
-    private static void DeleteSession()
-    {
-        try
-        {
-            File.Delete(SessionMapFile);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Logging.Warn("Couldn't delete the last map: " + e.Message);
         }
     }
 }

@@ -19,6 +19,7 @@ public static class GameStartup
         Hash.Init();
         DataManager.Init();
         Strings.Init();
+        Settings.LoadSettings();
         ToolRegistry.EnsureLoaded();
         DialogTemplates.Register(world.Resources);
         LoadingScreenTemplate.Register(world.Resources);

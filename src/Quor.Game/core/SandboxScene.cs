@@ -1,3 +1,4 @@
+using Quor.Engine.Rendering;
 using Quor.Engine.Scenes;
 using Quor.Engine.UI;
 using Quor.Game.Core.Catalogue;
@@ -25,6 +26,9 @@ public static class SandboxScene
 
     public const string FOLDER_TERRAINS = "Terrains";
 
+    /// <summary>The scene's grade: a touch warmer than the plain picture.</summary>
+    public static readonly Color PostProcessTint = new(1f, 0.97f, 0.9f);
+
     public static void Register(World world) => world.Scenes.Register(new SceneDefinition(SCENE_SANDBOX, BUILD_INDEX, Build));
 
     public static void Build(World world)
@@ -37,8 +41,12 @@ public static class SandboxScene
         }
         var canvas = DefaultControls.CreateCanvas(GlobalVariables.RequiredObjectsNames.NAME_CANVAS);
         PlayerHud.Build(canvas.transform);
-        SandboxInterface.Build(canvas.transform);
-        world.Resources.Instantiate(CatalogueTemplates.RESOURCE_SANDBOX_PANEL, null, null, canvas.transform);
+        var tools = SandboxInterface.Build(canvas.transform);
+        var sandboxPanel = world.Resources.Instantiate(CatalogueTemplates.RESOURCE_SANDBOX_PANEL, null, null, canvas.transform);
+        PauseMenu.Build(canvas.transform, sandboxPanel, canvas.transform.Find(PlayerHud.NAME_PLAYER_UI)?.gameObject, tools.phone,
+            canvas.transform.Find(SandboxInterface.NAME_TRIGGERS)?.gameObject);
+        BuildFrameCounter(canvas.transform);
+        new GameObject(world, "PostProcessing").AddComponent<PostProcessEffect>().tint = PostProcessTint;
         var loading = new GameObject(world, nameof(LoadingManager)).AddComponent<LoadingManager>();
         loading.loadingScreenObject = world.Resources.Instantiate(LoadingScreenTemplate.RESOURCE_LOADING_SCREEN, null, null, canvas.transform);
         loading.loadingScreenObject.SetActive(false);
@@ -55,5 +63,14 @@ public static class SandboxScene
         if (!world.Resources.Contains(GlobalVariables.Resources.RESOURCE_DIE_PANEL)) PlayerTemplates.Register(world.Resources);
         if (!world.Resources.Contains(CatalogueTemplates.RESOURCE_SANDBOX_PANEL)) CatalogueTemplates.Register(world.Resources);
         if (!world.Resources.Contains(PhoneUIComponentKeys.RESOURCE_PLABEL)) ToolWindowTemplates.Register(world.Resources);
+        if (!world.Resources.Contains(SSandboxManager.RESOURCE_PLAYER_TEXT)) PauseMenu.RegisterTemplates(world.Resources);
+    }
+
+    /// <summary>Below the health, for developers who made the marker file; it removes itself otherwise.</summary>
+    private static void BuildFrameCounter(Transform canvas)
+    {
+        var fps = DefaultControls.CreateText("TextFps", canvas, "", 18, TextAnchor.UpperLeft, Color.white)
+            .At(new Vector2(0, 1), new Vector2(30, -94), new Vector2(160, 26));
+        fps.gameObject.AddComponent<TextFps>();
     }
 }

@@ -69,6 +69,19 @@ public static partial class DataManager
     /// <summary>The autosave: "session.json" and "session.meta.json".</summary>
     public static void Dump() => SaveData(SESSION, SESSION, "", "");
 
+    /// <summary>Removes the autosave's map file; its meta file stays. A file that cannot be removed is only logged.</summary>
+    public static void DeleteSession()
+    {
+        try
+        {
+            File.Delete(MapFilePath(SESSION, EXTENSION_MAP));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logging.Warn("Couldn't delete the last map: " + e.Message);
+        }
+    }
+
     /// <summary>The meta files in the saves folder, the autosave's included, in name order.</summary>
     public static string[] MetaDataList()
     {

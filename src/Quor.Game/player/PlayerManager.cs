@@ -6,6 +6,7 @@ using Quor.Engine.UI;
 using Quor.Game.Core;
 using Quor.Game.Core.Behaviours;
 using Quor.Game.Events;
+using Quor.Game.Frontend;
 using Quor.Game.Net;
 using Quor.Game.Net.Platform;
 using Quor.Game.Services;
@@ -83,6 +84,7 @@ public sealed class PlayerManager : GameAPI
         }
         canTakeDamage = RoomPropertyManager.GetProperty(GlobalVariables.HashtableQuorParameters.KEY_ALLOW_PVP) is true;
         AssignTempObjects();
+        Settings.DetectAndDestroyAllPostProcesses();
         healthDisplay = FirstTagged(TAG_HEALTH_DISPLAY);
         GlobalVariables.Temp.EnableOnPlayerCreate();
         healthVignette = FirstTagged(TAG_HEALTH_VIGNETTE)?.GetComponent<RawImage>();

@@ -1,3 +1,4 @@
+using Quor.Engine.Animation;
 using Quor.Engine.UI;
 using Quor.Game.UI;
 
@@ -65,6 +66,7 @@ public static class PhoneInterface
         BuildToolsAppIcon(screen.transform, list);
         BuildHomeButton(phone.transform, list, windowObject);
 
+        phone.gameObject.AddComponent<Animator>();
         var phoneComponent = phone.gameObject.AddComponent<Phone>();
         phoneComponent.pWindowTool = window;
         manager.phone = phoneComponent;

@@ -22,6 +22,9 @@ public static class SandboxInterface
     /// <summary>The multi-tag of the apply-tool button.</summary>
     public const string TAG_TOOL_BUTTON = "ToolButton";
 
+    /// <summary>The panel of the trigger buttons.</summary>
+    public const string NAME_TRIGGERS = "Triggers";
+
     /// <summary>The names the trigger buttons set, top to bottom.</summary>
     public const string TRIGGER_NAMES = "ButtonA,ButtonB,ButtonC,ButtonD";
 
@@ -50,7 +53,7 @@ public static class SandboxInterface
         var tools = PhoneInterface.Build(canvas, apply);
         var phoneButton = DefaultControls.CreateButton("PhoneButton", canvas, PHONE_CAPTION, new Vector2(150, 56)).At(Vector2.One, new Vector2(-24, -20), new Vector2(150, 56));
         phoneButton.GetComponentInChildren<Text>()!.fontStyle = FontStyle.Bold;
-        phoneButton.onClick.AddListener(() => tools.phone!.gameObject.SetActive(!tools.phone.gameObject.activeSelf));
+        phoneButton.onClick.AddListener(() => tools.phone!.Switch(!tools.phone.isUp));
         return tools;
     }
 
@@ -81,7 +84,7 @@ public static class SandboxInterface
     private static void BuildTriggerButtons(Transform canvas)
     {
         var names = TRIGGER_NAMES.Split(',');
-        var panel = DefaultControls.CreateImage("Triggers", canvas, LabelBackColor, Vector2.Zero)
+        var panel = DefaultControls.CreateImage(NAME_TRIGGERS, canvas, LabelBackColor, Vector2.Zero)
             .At(new Vector2(0, 0.5f), new Vector2(20, 90), new Vector2(150, 44 + 58 * names.Length));
         DefaultControls.CreateText("Title", panel.transform, "Triggers", 18, TextAnchor.MiddleCenter, DefaultControls.LabelColor)
             .At(new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(140, 32));
