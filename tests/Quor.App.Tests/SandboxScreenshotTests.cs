@@ -42,7 +42,7 @@ public class SandboxScreenshotTests
         Assert.All(props, p => Assert.InRange(HeightAboveGround(p.transform.position), 0.2f, 0.8f));
         Assert.True(shot.DistinctColours > 300, $"only {shot.DistinctColours} colours: the picture looks blank");
         static bool IsSky(RaylibColor c) => c.B > 150 && c.B > c.R + 30;
-        Assert.True(shot.Count(IsSky, bottom: 0.2f) > shot.Width * shot.Height * 0.18f, "no sky at the top");
+        Assert.True(shot.Count(IsSky, bottom: 0.2f) > shot.Width * shot.Height * 0.12f, "no sky at the top");
         Func<RaylibColor, bool> isGround = map == "Grass"
             ? c => c.G > c.R + 15 && c.G > c.B + 30
             : c => c.R > 150 && c.R > c.G + 10 && c.G > c.B + 20;

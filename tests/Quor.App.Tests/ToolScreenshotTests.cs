@@ -33,6 +33,7 @@ public class ToolScreenshotTests
 
         var tools = EngineObject.FindObjectOfType<ToolManager>()!;
         test.Click(Named("PhoneButton"));
+        test.StepSeconds(0.5f);
         test.Click(Named("ToolsAppIcon"));
         test.StepSeconds(1);
         var list = Shoot(test, window, "tools-phone-tool-list");

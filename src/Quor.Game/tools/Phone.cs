@@ -21,13 +21,16 @@ public sealed class Phone : Behaviour
     /// <summary>Whether the phone was last sent up.</summary>
     public bool isUp;
 
-    private Vector2 shownPosition;
+    private Vector2? shownPosition;
     private Vector2 target;
+
+    /// <summary>Where the phone stands in view: where it was laid out, taken before its first slide moves it.</summary>
+    private Vector2 ShownPosition => shownPosition ??= Rect.anchoredPosition;
 
     protected override void Awake()
     {
         animator ??= GetComponent<Animator>() ?? gameObject.AddComponent<Animator>();
-        shownPosition = target = Rect.anchoredPosition;
+        target = ShownPosition;
     }
 
     /// <summary>Up activates the phone and fires "Up"; down fires "Down".</summary>
@@ -45,7 +48,7 @@ public sealed class Phone : Behaviour
 
     protected override void Update()
     {
-        if (animator!.ConsumeTrigger(TRIGGER_UP)) target = shownPosition;
+        if (animator!.ConsumeTrigger(TRIGGER_UP)) target = ShownPosition;
         if (animator.ConsumeTrigger(TRIGGER_DOWN)) target = HiddenPosition();
         var rect = Rect;
         var gap = target - rect.anchoredPosition;
@@ -59,6 +62,6 @@ public sealed class Phone : Behaviour
     private Vector2 HiddenPosition()
     {
         var parentHeight = transform.parent is { } parent ? RectTransform.Of(parent.gameObject).rect.height : 0f;
-        return shownPosition - new Vector2(0, parentHeight + Rect.rect.height);
+        return ShownPosition - new Vector2(0, parentHeight + Rect.rect.height);
     }
 }
