@@ -26,6 +26,9 @@ public static class AppFlags
           --{Map} <terrain>          with --{Scene} {SandboxScene.SCENE_SANDBOX}: the terrain (Grass or Desert)
           --{AppNetwork.ServerSetting} <host:port>    play on that room server instead of one of the game's own
           --{AppNetwork.ServerPortSetting} <port>       port of the game's own room server on 127.0.0.1 (default {AppNetwork.DefaultServerPort})
+          --{AppScript.ScriptSetting} host:<room>|join:<room>   play scripted: host a room and walk, or join it from the room list
+          --{AppScript.ShotsSetting} <prefix>   with --{AppScript.ScriptSetting}: where its screenshots go (prefix + name + .png)
+          --{AppScript.NicknameSetting} <name>  with --{AppScript.ScriptSetting}: the nickname it types on a first start
           --{Frames} <n>             quit after n frames
           --{Screenshot} <file>      with --{Frames}: save the last frame as a PNG
           --{Help}                   show this list

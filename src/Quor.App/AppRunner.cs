@@ -40,20 +40,23 @@ public static class AppRunner
         using var embeddedServer = AppNetwork.Start(world, settings, output);
         using var network = NetworkService.For(world);
         var scene = settings.GetString(AppFlags.Scene, AppScenes.Start);
+        AppScript? script;
         try
         {
+            script = AppScript.Start(world, settings);
             if (scene == SandboxScene.SCENE_SANDBOX)
                 OfflineSandbox.Open(world, settings.GetString(AppFlags.Map, GlobalVariables.QuorNativeMaps.MAP_GRASS));
             else
                 world.Scenes.LoadScene(scene);
         }
-        catch (KeyNotFoundException e)
+        catch (Exception e) when (e is KeyNotFoundException or ArgumentException)
         {
             errors.WriteLine(e.Message);
             return 2;
         }
 
         using var window = new GameWindow(world, options);
+        if (script is not null) script.shoot = window.Renderer.RequestScreenshot;
         world.Scenes.LoadPending();
         RunFrames(window, frames, settings.GetString(AppFlags.Screenshot, ""));
         return 0;

@@ -1,25 +1,9 @@
-using System.Diagnostics;
-
 namespace Quor.App.Tests;
 
 /// <summary>The game's executable, run as a player would start it.</summary>
 public class AppProcessTests
 {
-    private static (int exitCode, string output, string errors) RunApp(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quor.App.dll"));
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The app did not finish within a minute.");
-        }
-        return (process.ExitCode, output.Result, errors.Result);
-    }
+    private static (int exitCode, string output, string errors) RunApp(params string[] args) => AppProcess.Run(TimeSpan.FromSeconds(60), args);
 
     [Fact]
     public void Help_lists_every_flag()

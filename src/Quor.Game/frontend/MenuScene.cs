@@ -54,7 +54,7 @@ public static class MenuScene
         menu.panelCreateRoom = BuildCreateRoomPanel(panels.transform, menu);
         var list = BuildFindMatchPanel(panels.transform, menu, out var findMatch);
         menu.panelFindMatch = findMatch;
-        menu.panelSettings = DefaultControls.CreatePanel(NAME_PANEL_SETTINGS, panels.transform, PanelColor).gameObject;
+        menu.panelSettings = BuildSettingsPanel(panels.transform);
         menu.panelFindMatch.SetActive(false);
         menu.panelSettings.SetActive(false);
         BuildMenuButtons(canvas, menu);
@@ -63,6 +63,7 @@ public static class MenuScene
         loading.loadingScreenObject = world.Resources.Instantiate(LoadingScreenTemplate.RESOURCE_LOADING_SCREEN, null, null, canvas);
         loading.loadingScreenObject.SetActive(false);
 
+        new GameObject(world, nameof(QuitOnEscapeOrBack)).AddComponent<QuitOnEscapeOrBack>();
         var serverManager = new GameObject(world, nameof(ServerManager)).AddComponent<ServerManager>();
         menu.serverManager = serverManager;
         list.serverManager = serverManager;
@@ -84,6 +85,12 @@ public static class MenuScene
         top.rectTransform.anchorMax = Vector2.One;
         var title = DefaultControls.CreateText("Title", top.transform, "Quor", 40, TextAnchor.MiddleLeft, Color.white).Inset(Margin, 0, 0, 0);
         title.fontStyle = FontStyle.Bold;
+        DefaultControls.CreateText(nameof(TextVersion), top.transform, "", 18, TextAnchor.LowerLeft, CaptionColor)
+            .At(new Vector2(0, 0.5f), new Vector2(124, -16), new Vector2(80, 30)).gameObject.AddComponent<TextVersion>();
+        DefaultControls.CreateText(nameof(TipText), top.transform, "", 17, TextAnchor.MiddleCenter, CaptionColor)
+            .At(new Vector2(0.5f, 0.5f), new Vector2(-90, 0), new Vector2(640, 40)).gameObject.AddComponent<TipText>();
+        DefaultControls.CreateText(nameof(TextFps), top.transform, "", 16, TextAnchor.MiddleLeft, CaptionColor)
+            .At(new Vector2(0, 0.5f), new Vector2(210, 0), new Vector2(90, 30)).gameObject.AddComponent<TextFps>();
         DefaultControls.CreateText("NicknameCaption", top.transform, "Playing as", 18, TextAnchor.MiddleRight, CaptionColor)
             .At(new Vector2(1, 0.5f), new Vector2(-300, 0), new Vector2(160, 40));
         var nickname = DefaultControls.CreateText(nameof(NicknameText), top.transform, "", 26, TextAnchor.MiddleLeft, Color.white)
@@ -176,6 +183,16 @@ public static class MenuScene
         filter.Content = content;
         filter.SearchField = search;
         return list;
+    }
+
+    /// <summary>The settings the pause menu shows too, under the panel's title.</summary>
+    private static GameObject BuildSettingsPanel(Transform panels)
+    {
+        var panel = PanelWithTitle(panels, NAME_PANEL_SETTINGS, "STRING_SETTINGS");
+        var body = DefaultControls.CreateUiObject("Body", panel);
+        RectTransform.Of(body).Inset(Margin - 16, Margin, Margin, 80);
+        SettingsPanel.Build(body.transform);
+        return panel.gameObject;
     }
 
     private static Transform PanelWithTitle(Transform panels, string name, string titleString)
