@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Quor.Engine;
+using Quor.Engine.Coroutines;
 using Quor.Engine.Rendering;
 using Quor.Engine.UI;
 using Quor.Game.Core;
@@ -63,6 +64,8 @@ public sealed class AppScript : Behaviour
         yield return Until("the menu", () => FindObjectOfType<SMainMenuManager>() is not null);
         yield return AnswerFirstRun();
         yield return Until("the lobby", () => Client?.State == ClientState.InLobby);
+        // Long enough for the nickname dialog to fade and the top bar's label to take the new name.
+        yield return new WaitForSecondsRealtime(1.5f);
         yield return Shoot("menu");
         yield return role == HOST ? Host() : Join();
         Log(failure is null ? "script: done" : "script: failed: " + failure);

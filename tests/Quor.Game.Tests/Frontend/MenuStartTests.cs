@@ -1,3 +1,4 @@
+using Quor.Engine.UI;
 using Quor.Engine;
 using Quor.Game.Core;
 using Quor.Game.Frontend;
@@ -67,6 +68,8 @@ public class MenuStartTests : IDisposable
         Assert.Equal(stored, peer.World.Prefs.GetString(KEY_NICKNAME));
         // The server learns the name when the client connects, so the menu reconnects under it.
         server.RunUntil(() => peer.InLobby && peer.Client!.LocalPlayer.NickName == stored, "the service knows the new name");
+        peer.Test.StepSeconds(1.1f);
+        Assert.Equal(stored, peer.On(() => EngineObject.FindObjectOfType<NicknameText>()!.GetComponent<Text>()!.text));
     }
 
     [Fact]
