@@ -49,7 +49,6 @@ public static class MenuScene
         DefaultControls.CreatePanel("Background", canvas, BackgroundColor);
         // The menu's controller starts before the connection, so a nickname and the end of offline mode reach it first.
         var menu = new GameObject(world, nameof(SMainMenuManager)).AddComponent<SMainMenuManager>();
-        BuildTopBar(canvas);
         var panels = RectTransform.Of(DefaultControls.CreateUiObject("Panels", canvas)).Inset(PanelLeft, Margin, Margin, TopBarHeight + Margin);
         menu.panelCreateRoom = BuildCreateRoomPanel(panels.transform, menu);
         var list = BuildFindMatchPanel(panels.transform, menu, out var findMatch);
@@ -58,6 +57,7 @@ public static class MenuScene
         menu.panelFindMatch.SetActive(false);
         menu.panelSettings.SetActive(false);
         BuildMenuButtons(canvas, menu);
+        BuildTopLayer(canvas);
 
         var loading = new GameObject(world, nameof(LoadingManager)).AddComponent<LoadingManager>();
         loading.loadingScreenObject = world.Resources.Instantiate(LoadingScreenTemplate.RESOURCE_LOADING_SCREEN, null, null, canvas);
@@ -77,9 +77,15 @@ public static class MenuScene
         if (!world.Resources.Contains(LoadingScreenTemplate.RESOURCE_LOADING_SCREEN)) LoadingScreenTemplate.Register(world.Resources);
     }
 
-    private static void BuildTopBar(Transform canvas)
+    /// <summary>
+    /// "Top" covers the screen above the panels and buttons, so a screen blocker put under it absorbs every touch;
+    /// it holds the top bar.
+    /// </summary>
+    private static void BuildTopLayer(Transform canvas)
     {
-        var top = DefaultControls.CreateImage(SMainMenuManager.NAME_TOP, canvas, TopBarColor, Vector2.Zero)
+        var layer = DefaultControls.CreateUiObject(SMainMenuManager.NAME_TOP, canvas);
+        RectTransform.Of(layer).Stretch();
+        var top = DefaultControls.CreateImage("TopBar", layer.transform, TopBarColor, Vector2.Zero)
             .At(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, TopBarHeight));
         top.rectTransform.anchorMin = new Vector2(0, 1);
         top.rectTransform.anchorMax = Vector2.One;

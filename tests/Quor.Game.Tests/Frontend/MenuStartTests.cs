@@ -32,6 +32,9 @@ public class MenuStartTests : IDisposable
         var peer = Peer(new MenuPeer(server, "new", nickname: null, termsAccepted: false));
         peer.Step();
         Assert.Equal(SMainMenuManager.TERMS_TITLE, peer.TopDialog!.Value.Title);
+        // The blocker covers the menu: its buttons do nothing until the terms are accepted.
+        peer.ClickButton("Display Servers");
+        Assert.False(peer.On(() => EngineObject.FindObjectOfType<SMainMenuManager>()!.panelFindMatch!.activeSelf));
 
         peer.ClickButton("OK");
 
