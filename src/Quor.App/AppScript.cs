@@ -103,8 +103,9 @@ public sealed class AppScript : Behaviour
         yield return UntilInSandbox();
         yield return Until("the host's body", () => OtherBody() is not null);
         yield return For(6, FaceOtherBody);
+        // The host keeps walking, and a slow frame can leave the view behind it: keep turning until it is in sight.
+        yield return Until("the host's body in view", () => OtherBody() is { } body && InView(body), FaceOtherBody);
         World.Input.SetVirtualAxis(PlayerController.AXIS_VERTICAL, 0);
-        if (!InView(OtherBody()!)) failure = "the host's body is not in view";
         yield return Shoot("sandbox");
         yield return ClickCaption("II");
         yield return ClickCaption("Exit");
