@@ -32,8 +32,9 @@ public class TwoCopiesTests
             guest.WaitForExit(Patience);
             host.WaitForExit(Patience);
 
-            Assert.True(guest.Output.Contains("script: done"), "the guest:\n" + guest.Output + guest.Errors);
-            Assert.True(host.Output.Contains("script: done"), "the host:\n" + host.Output + host.Errors);
+            var both = "the guest:\n" + guest.Output + guest.Errors + "\nthe host:\n" + host.Output + host.Errors;
+            Assert.True(guest.Output.Contains("script: done"), both);
+            Assert.True(host.Output.Contains("script: done"), both);
             Assert.Contains("Guest</color> left", host.Output);
         }
         finally

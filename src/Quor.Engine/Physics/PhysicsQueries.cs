@@ -176,8 +176,10 @@ internal sealed class PhysicsQueries
             var moved = false;
             foreach (var shape in ShapesNear(capsule, center))
             {
-                if (shape.RigidBody.MotionType == MotionType.Dynamic || PushOut(capsule, center, shape) is not { } push) continue;
-                center += push;
+                if (shape.RigidBody.MotionType == MotionType.Dynamic) continue;
+                var push = physics.ColliderOf(shape) is CharacterController ? StepAside(capsule, center, shape) : PushOut(capsule, center, shape);
+                if (push is null) continue;
+                center += push.Value;
                 moved = true;
             }
             if (!moved) break;
@@ -216,6 +218,22 @@ internal sealed class PhysicsQueries
         foreach (var candidate in candidates)
             if (Accepts(candidate) is not null) nearShapes.Add((RigidBodyShape)candidate);
         return nearShapes;
+    }
+
+    /// <summary>
+    /// Two characters in one place (one spawned into the other) step apart sideways: the overlap's own direction may
+    /// point down, into the ground, which the capsule would then fall through. Standing on another's head stays as it is.
+    /// </summary>
+    private static Vector3? StepAside(in CapsuleCast capsule, Vector3 center, RigidBodyShape shape)
+    {
+        var push = PushOut(capsule, center, shape);
+        if (push is not { Y: < 0 }) return push;
+        var box = shape.WorldBoundingBox;
+        var apart = (center - (Vector3)box.Center) with { Y = 0 };
+        var distance = apart.Length();
+        var direction = distance > 1e-4f ? apart / distance : Vector3.UnitX;
+        var otherRadius = (box.Max.X - box.Min.X) * 0.5f;
+        return direction * Math.Max(capsule.Radius + otherRadius - distance + 1e-4f, 0f);
     }
 
     private static Vector3? PushOut(in CapsuleCast capsule, Vector3 center, RigidBodyShape shape)

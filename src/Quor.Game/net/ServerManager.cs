@@ -75,7 +75,11 @@ public sealed class ServerManager : GameAPI, IRealtimeCallbacks
             if (Client is not { State: not ClientState.Disconnected } && !Service.offlineMode) ConnectToMaster();
             if (Client is { InRoom: true, IsMasterClient: true } client)
                 foreach (var player in client.CurrentRoom!.Players.Values.ToArray())
-                    if (!player.IsLocal && player.NickName is null) client.CloseConnection(player.ActorNumber);
+                    if (!player.IsLocal && player.NickName is null)
+                    {
+                        Logging.Log("Closing the connection of player " + player.ActorNumber + ", who has no nickname");
+                        client.CloseConnection(player.ActorNumber);
+                    }
         }
     }
 
@@ -157,6 +161,8 @@ public sealed class ServerManager : GameAPI, IRealtimeCallbacks
         Logging.Log("Event: Conneted to master");
         if (!Service.offlineMode) Client?.JoinLobby();
     }
+
+    void IRealtimeCallbacks.OnDisconnected(DisconnectCause cause) => Logging.Log("Event: Disconnected (" + cause + ")");
 
     void IRealtimeCallbacks.OnJoinedLobby()
     {

@@ -83,8 +83,10 @@ public sealed class RoomServer : ITransportListener
 
     public void OnDisconnected(IConnection connection, TransportCloseReason reason, byte code)
     {
-        if (_peers.TryGetValue(connection, out var peer))
-            Forget(peer);
+        if (!_peers.TryGetValue(connection, out var peer))
+            return;
+        _log($"Connection {connection.Id} closed: {reason}");
+        Forget(peer);
     }
 
     public void OnReceived(IConnection connection, ReadOnlySpan<byte> packet, Delivery delivery)
@@ -113,12 +115,12 @@ public sealed class RoomServer : ITransportListener
         }
         catch (Exception e) when (e is WireFormatException or ProtocolViolationException)
         {
-            _log($"Closing connection {connection.Id}: {e.Message}");
+            _log($"Connection {connection.Id} broke the protocol: {e.Message}");
             ClosePeer(peer, DisconnectCause.ProtocolViolation);
         }
         catch (Exception e)
         {
-            _log($"Closing connection {connection.Id} after a server error: {e}");
+            _log($"Server error on connection {connection.Id}: {e}");
             ClosePeer(peer, DisconnectCause.ServerError);
         }
     }
@@ -143,6 +145,7 @@ public sealed class RoomServer : ITransportListener
     {
         if (peer.IsClosed)
             return;
+        _log($"Closing connection {peer.Connection.Id}: {cause}");
         Forget(peer);
         peer.Outbox.Flush();
         peer.Connection.Close((byte)cause);

@@ -66,6 +66,24 @@ public class CharacterControllerTests : IDisposable
         Assert.Contains(walker.Hits, hit => hit.collider == ground && hit.normal.Y > 0.99f);
     }
 
+    [Fact]
+    public void A_character_put_where_another_stands_on_a_mesh_terrain_steps_aside_and_both_stay_on_it()
+    {
+        new GameObject("terrain").AddComponent<MeshCollider>().sharedMesh = Scene.FlatTerrain();
+        var spot = new Vector3(0.5f, 0, 0.5f);
+        var first = Character(spot);
+        first.Direction = Vector3.Zero;
+        test.StepSeconds(1);
+        var second = Character(spot);
+        second.Direction = Vector3.Zero;
+
+        test.StepSeconds(2);
+
+        Assert.All([first, second], walker => Assert.Equal(0f, Feet(walker), walker.Controller.skinWidth + 0.01f));
+        var apart = (first.transform.position - second.transform.position) with { Y = 0 };
+        Assert.True(apart.Length() >= 2 * first.Controller.radius - 0.01f, $"they stand {apart.Length()} apart");
+    }
+
     [Theory]
     [InlineData(0.25f, true)]
     [InlineData(0.6f, false)]

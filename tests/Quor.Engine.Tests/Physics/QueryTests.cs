@@ -171,7 +171,7 @@ public class QueryTests : IDisposable
     public void A_triangle_mesh_collider_is_hit_from_its_front_side_and_carries_bodies()
     {
         var terrain = new GameObject("terrain").AddComponent<MeshCollider>();
-        terrain.sharedMesh = Terrain();
+        terrain.sharedMesh = Scene.FlatTerrain();
         var box = Scene.Box(new Vector3(1.3f, 3, 2.1f));
 
         Assert.True(Physics.Raycast(new Vector3(1.3f, 5, -2.9f), -Vector3.UnitY, out var hit));
@@ -182,23 +182,5 @@ public class QueryTests : IDisposable
 
         test.StepSeconds(3);
         Assert.Equal(0.5f, box.position.Y, 0.03f);
-    }
-
-    /// <summary>A flat 20 × 20 grid of quads at height 0, clockwise seen from above.</summary>
-    private static Mesh Terrain()
-    {
-        var vertices = new List<Vector3>();
-        var triangles = new List<int>();
-        const int cells = 10;
-        for (var x = 0; x <= cells; x++)
-        for (var z = 0; z <= cells; z++)
-            vertices.Add(new Vector3(x * 2 - 10, 0, z * 2 - 10));
-        for (var x = 0; x < cells; x++)
-        for (var z = 0; z < cells; z++)
-        {
-            int corner = x * (cells + 1) + z, up = corner + 1, right = corner + cells + 1, diagonal = right + 1;
-            triangles.AddRange([corner, up, diagonal, corner, diagonal, right]);
-        }
-        return new Mesh { vertices = vertices.ToArray(), triangles = triangles.ToArray() };
     }
 }

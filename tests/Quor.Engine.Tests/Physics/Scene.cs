@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quor.Engine.Physics;
+using Quor.Engine.Rendering;
 
 namespace Quor.Engine.Tests.Physics;
 
@@ -13,6 +14,24 @@ internal static class Scene
         ground.size = new Vector3(width, 1f, width);
         ground.transform.position = new Vector3(0f, top - 0.5f, 0f);
         return ground;
+    }
+
+    /// <summary>A flat 20 × 20 grid of quads at height 0, clockwise seen from above.</summary>
+    public static Mesh FlatTerrain()
+    {
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        const int cells = 10;
+        for (var x = 0; x <= cells; x++)
+        for (var z = 0; z <= cells; z++)
+            vertices.Add(new Vector3(x * 2 - 10, 0, z * 2 - 10));
+        for (var x = 0; x < cells; x++)
+        for (var z = 0; z < cells; z++)
+        {
+            int corner = x * (cells + 1) + z, up = corner + 1, right = corner + cells + 1, diagonal = right + 1;
+            triangles.AddRange([corner, up, diagonal, corner, diagonal, right]);
+        }
+        return new Mesh { vertices = vertices.ToArray(), triangles = triangles.ToArray() };
     }
 
     public static Rigidbody Body<TCollider>(Vector3 position, string name = "body", Action<TCollider>? shape = null)

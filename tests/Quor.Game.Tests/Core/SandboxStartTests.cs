@@ -92,6 +92,28 @@ public class SandboxStartTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(QuorNativeMaps.MAP_GRASS)]
+    [InlineData(QuorNativeMaps.MAP_DESERT)]
+    public void A_body_spawned_at_any_spawn_point_stands_on_the_ground(string map)
+    {
+        var peer = Room(map, "Host")[0];
+        var manager = EnterSandbox(peer);
+        server.RunUntil(() => manager.playerBody is not null, "the first body is up");
+        peer.World.MakeCurrent();
+        var points = GameManager.SpawnPoints().Select(p => p.transform.position).ToArray();
+        Assert.NotEmpty(points);
+
+        foreach (var point in points)
+        {
+            peer.World.MakeCurrent();
+            manager.SpawnPlayer(point);
+            server.Settle(100);
+            var body = manager.playerBody!.transform.position;
+            Assert.True(Math.Abs(body.Y - point.Y) < 0.5f, $"the body spawned at {point} ended at {body}");
+        }
+    }
+
     [Fact]
     public void A_body_spawned_at_a_place_replaces_the_last_one_and_removing_it_removes_it_for_everyone()
     {
