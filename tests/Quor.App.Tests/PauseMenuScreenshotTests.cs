@@ -1,9 +1,6 @@
 using Quor.Engine;
-using Quor.Engine.Raylib;
-using Quor.Engine.Rendering;
 using Quor.Engine.UI;
 using Quor.Game.Core;
-using Quor.Game.Frontend;
 using Quor.Game.UI;
 using Quor.Testing;
 using RaylibColor = Raylib_cs.Color;
@@ -17,21 +14,18 @@ public class PauseMenuScreenshotTests
     [DisplayFact]
     public void The_pause_menu_draws_the_players_and_the_settings_tabs_over_the_sandbox()
     {
-        using var test = new TestWorld("pause-menu");
-        AppScenes.Register(test.World);
-        OfflineSandbox.Open(test.World, GlobalVariables.QuorNativeMaps.MAP_GRASS);
-        using var window = new GameWindow(test.World, new WindowOptions(1280, 720, TargetFps: 0));
-        Assert.True(test.StepUntil(() => Camera.main is not null && EngineObject.FindObjectOfType<LoadingManager>() is null), "the sandbox did not start");
+        using var sandbox = SandboxWindow.Open("pause-menu", width: 1280, height: 720);
+        var test = sandbox.Test;
         var manager = EngineObject.FindObjectOfType<SSandboxManager>()!;
         var canvas = GameObject.Find(GlobalVariables.RequiredObjectsNames.NAME_CANVAS)!.transform;
 
         test.Click(canvas.Find(PauseMenu.NAME_PAUSE_BUTTON)!.gameObject);
         manager.mapTitleField!.text = "castle_01";
         test.Step(10);
-        var players = Shoot(test, window, "pause-menu-players");
+        var players = sandbox.Shoot("pause-menu-players");
         test.Click(EngineObject.FindObjectsOfType<Button>().Single(b => b.GetComponentInChildren<Text>()?.text == Strings.GetValueFromKey("STRING_SETTINGS")).gameObject);
         test.Step(10);
-        var settings = Shoot(test, window, "pause-menu-settings");
+        var settings = sandbox.Shoot("pause-menu-settings");
 
         var panel = RectTransform.Of(manager.pausePanel!.transform.GetChild(0).gameObject).GetScreenRect();
         static bool IsPanel(RaylibColor c) => c.R < 45 && c.G < 45 && c.B < 55;
@@ -43,11 +37,4 @@ public class PauseMenuScreenshotTests
             "the settings tab looks like the players tab");
     }
 
-    private static Screenshot Shoot(TestWorld test, GameWindow window, string name)
-    {
-        var path = Screenshot.PathOf(name);
-        window.Renderer.RequestScreenshot(path);
-        test.Step();
-        return Screenshot.Load(path);
-    }
 }

@@ -2,10 +2,8 @@ using System.Numerics;
 using Quor.Engine;
 using Quor.Engine.Mathematics;
 using Quor.Engine.Physics;
-using Quor.Engine.Raylib;
 using Quor.Engine.Rendering;
 using Quor.Game.Core;
-using Quor.Game.Frontend;
 using Quor.Testing;
 using RaylibColor = Raylib_cs.Color;
 
@@ -27,16 +25,13 @@ public class SandboxScreenshotTests
     [InlineData("Desert")]
     public void The_sandbox_draws_sky_ground_and_a_dozen_props_resting_on_it(string map)
     {
-        using var test = new TestWorld("sandbox-" + map);
-        AppScenes.Register(test.World);
-        OfflineSandbox.Open(test.World, map);
-        using var window = new GameWindow(test.World, new WindowOptions(960, 540, TargetFps: 0));
-        Assert.True(test.StepUntil(() => Camera.main is not null && EngineObject.FindObjectOfType<LoadingManager>() is null), "the sandbox did not start");
-        var empty = Shoot(test, window, $"sandbox-{map.ToLowerInvariant()}-empty");
+        using var sandbox = SandboxWindow.Open("sandbox-" + map, map);
+        var test = sandbox.Test;
+        var empty = sandbox.Shoot($"sandbox-{map.ToLowerInvariant()}-empty");
 
         var props = SpawnInFrontOf(Camera.main!.transform);
         test.StepSeconds(3);
-        var shot = Shoot(test, window, $"sandbox-{map.ToLowerInvariant()}");
+        var shot = sandbox.Shoot($"sandbox-{map.ToLowerInvariant()}");
 
         Assert.All(props, p => Assert.True(p.GetComponent<Rigidbody>()!.velocity.Length() < 0.05f, $"{p.name} still moves"));
         Assert.All(props, p => Assert.InRange(HeightAboveGround(p.transform.position), 0.2f, 0.8f));
@@ -50,13 +45,6 @@ public class SandboxScreenshotTests
         Assert.True(shot.CountChangedFrom(empty, top: 0.4f, bottom: 0.9f) > shot.Width * shot.Height * 0.05f, "the props are not in view");
     }
 
-    private static Screenshot Shoot(TestWorld test, GameWindow window, string name)
-    {
-        var path = Screenshot.PathOf(name);
-        window.Renderer.RequestScreenshot(path);
-        test.Step();
-        return Screenshot.Load(path);
-    }
 
     /// <summary>
     /// Primitives in a row in front of the camera and furniture in a staggered row behind, facing it, each half its scale

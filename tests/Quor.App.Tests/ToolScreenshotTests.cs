@@ -1,9 +1,7 @@
 using System.Numerics;
 using Quor.Engine;
-using Quor.Engine.Raylib;
 using Quor.Engine.Rendering;
 using Quor.Game.Core;
-using Quor.Game.Frontend;
 using Quor.Game.Tools;
 using Quor.Testing;
 using RaylibColor = Raylib_cs.Color;
@@ -17,15 +15,12 @@ public class ToolScreenshotTests
     [DisplayFact]
     public void A_held_prop_is_outlined_and_beamed_and_the_phone_shows_the_tool_list_and_the_weld_window()
     {
-        using var test = new TestWorld("tools-shots");
-        AppScenes.Register(test.World);
-        OfflineSandbox.Open(test.World, GlobalVariables.QuorNativeMaps.MAP_GRASS);
-        using var window = new GameWindow(test.World, new WindowOptions(960, 540, TargetFps: 0));
-        Assert.True(test.StepUntil(() => Camera.main is not null && EngineObject.FindObjectOfType<LoadingManager>() is null), "the sandbox did not start");
-        var before = Shoot(test, window, "tools-before-grab");
+        using var sandbox = SandboxWindow.Open("tools-shots");
+        var test = sandbox.Test;
+        var before = sandbox.Shoot("tools-before-grab");
 
         GrabCrateInFrontOfTheCamera(test);
-        var held = Shoot(test, window, "tools-held-prop");
+        var held = sandbox.Shoot("tools-held-prop");
 
         static bool IsOutline(RaylibColor c) => c.R > 200 && c.G < 70 && c.B < 70;
         Assert.True(held.Count(IsOutline) > 150, "no red outline around the held prop");
@@ -36,13 +31,13 @@ public class ToolScreenshotTests
         test.StepSeconds(0.5f);
         test.Click(Named("ToolsAppIcon"));
         test.StepSeconds(1);
-        var list = Shoot(test, window, "tools-phone-tool-list");
+        var list = sandbox.Shoot("tools-phone-tool-list");
         Assert.True(tools.phone!.gameObject.activeInHierarchy, "the phone is not out");
         Assert.True(list.CountChangedFrom(held, left: 0.5f) > list.Width * list.Height * 0.05f, "the phone is not drawn");
 
         test.Click(tools.instantiateButtonWhere!.Find(nameof(TWeld))!.gameObject);
         test.StepSeconds(1);
-        var weld = Shoot(test, window, "tools-weld-window");
+        var weld = sandbox.Shoot("tools-weld-window");
         Assert.True(tools.phone.pWindowTool!.gameObject.activeInHierarchy, "the weld window is not open");
         Assert.True(weld.CountChangedFrom(list, left: 0.5f) > weld.Width * weld.Height * 0.01f, "the weld window looks like the tool list");
     }
@@ -61,11 +56,4 @@ public class ToolScreenshotTests
     private static GameObject Named(string name) =>
         GameObject.Find(GlobalVariables.RequiredObjectsNames.NAME_CANVAS)!.GetComponentsInChildren<Transform>(includeInactive: true).Single(t => t.name == name).gameObject;
 
-    private static Screenshot Shoot(TestWorld test, GameWindow window, string name)
-    {
-        var path = Screenshot.PathOf(name);
-        window.Renderer.RequestScreenshot(path);
-        test.Step();
-        return Screenshot.Load(path);
-    }
 }

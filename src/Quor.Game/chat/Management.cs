@@ -1,3 +1,4 @@
+using Quor.Engine.Storage;
 using Quor.Game.Core;
 using Quor.Game.Events;
 using Quor.Game.UI;
@@ -44,6 +45,17 @@ public sealed class Management : GameAPI
                                                  && GameObject.Find(GlobalVariables.RequiredObjectsNames.NAME_CANVAS) is not null,
             () => Dialog.ShowAlert(BAN_TITLE, BAN_MESSAGE + reason, () => { }));
         DontDestroyOnLoad(waiter.gameObject);
+    }
+
+    /// <summary>
+    /// Stores a ban of this device: the reason first, then the flag, so a flag is never found without its reason.
+    /// The banned player stays in the room until kicked or disconnected; the ban takes effect at the next start.
+    /// </summary>
+    public static void WriteBan(string reason)
+    {
+        Directory.CreateDirectory(userPath);
+        AtomicFile.WriteAllText(Path.Combine(userPath, messageBan), reason);
+        AtomicFile.WriteAllText(Path.Combine(userPath, banFile), "true");
     }
 
     /// <summary>The menu's staff button; the check needs the add-on server, so for now the player is told so.</summary>

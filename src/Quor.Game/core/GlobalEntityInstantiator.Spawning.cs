@@ -123,6 +123,10 @@ public sealed partial class GlobalEntityInstantiator
         return false;
     }
 
-    /// <summary>A line only this player reads; it goes to the log until the room has a chat to show it.</summary>
-    private static void PrintLocalMessage(string message) => Logging.Log(message);
+    /// <summary>A line only this player reads: in the chat, or in the log when the scene has none.</summary>
+    private static void PrintLocalMessage(string message)
+    {
+        if (GlobalVariables.Temp.CHAT_ROOM is { } chat) chat.SendAnyLocalMessage(message);
+        else Logging.Log(message);
+    }
 }

@@ -154,7 +154,7 @@ public static class GlobalVariables
         public static GameObject? BUTTON_APPLY_TOOL { get => State.ButtonApplyTool; set => State.ButtonApplyTool = value; }
         public static GameObject? PLAYER_OBJECT { get => State.PlayerObject; set => State.PlayerObject = value; }
         public static Component? TOOL_MANAGER { get => State.ToolManager; set => State.ToolManager = value; }
-        public static Component? CHAT_ROOM { get => State.ChatRoom; set => State.ChatRoom = value; }
+        public static Quor.Game.Chat.ChatRoom? CHAT_ROOM { get => State.ChatRoom is { } chat && chat ? chat : null; set => State.ChatRoom = value; }
         public static Component? PLAYER_WEAPON_MANAGER { get => State.PlayerWeaponManager; set => State.PlayerWeaponManager = value; }
         public static Component? SPECIAL_KEY_TOUCH_EVENTS { get => State.SpecialKeyTouchEvents; set => State.SpecialKeyTouchEvents = value; }
         public static bool VEHICLE_MODE { get => State.VehicleMode; set => State.VehicleMode = value; }

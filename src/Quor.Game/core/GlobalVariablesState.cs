@@ -14,7 +14,7 @@ public sealed class GlobalVariablesState
     public GameObject? ButtonApplyTool;
     public GameObject? PlayerObject;
     public Component? ToolManager;
-    public Component? ChatRoom;
+    public Quor.Game.Chat.ChatRoom? ChatRoom;
     public Component? PlayerWeaponManager;
     public Component? SpecialKeyTouchEvents;
     public bool VehicleMode;

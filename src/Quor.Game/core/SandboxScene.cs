@@ -3,6 +3,7 @@ using Quor.Engine.Scenes;
 using Quor.Engine.UI;
 using Quor.Game.Core.Catalogue;
 using Quor.Game.Core.Content;
+using Quor.Game.Events;
 using Quor.Game.Frontend;
 using Quor.Game.Player;
 using Quor.Game.Tools;
@@ -13,7 +14,7 @@ namespace Quor.Game.Core;
 /// <summary>
 /// The sandbox scene, loaded by every peer of a room: the terrain sections of the content (all hidden until the room's
 /// terrain is shown), the interface root with the on-foot controls, the sandbox's interface, the catalogue and the
-/// loading overlay, the relay of the spawning and tool calls, and the marker "@IsSandboxLoaded" that tells the connection it may create the sandbox's "Manager".
+/// loading overlay, the relays of the spawning and tool calls and of the host API, the chat, and the marker "@IsSandboxLoaded" that tells the connection it may create the sandbox's "Manager".
 /// </summary>
 public static class SandboxScene
 {
@@ -51,6 +52,7 @@ public static class SandboxScene
         loading.loadingScreenObject = world.Resources.Instantiate(LoadingScreenTemplate.RESOURCE_LOADING_SCREEN, null, null, canvas.transform);
         loading.loadingScreenObject.SetActive(false);
         GlobalEntityRelay.Create();
+        GameAPI_RPCs.Create();
         _ = new GameObject(world, NAME_IS_SANDBOX_LOADED);
     }
 

@@ -1,3 +1,5 @@
+using Quor.Game.Net.Platform;
+
 namespace Quor.Game.Events;
 
 /// <summary>The values of <see cref="GameAPI"/> that change while the game runs, kept per world.</summary>
@@ -7,4 +9,5 @@ public sealed class GameAPIState
     public bool CustomNicknamePrivelege;
     public bool KickPrivelege;
     public bool MiscPrivelege;
+    public NetworkView? RelayView;
 }

@@ -194,7 +194,13 @@ public sealed class ServerManager : GameAPI, IRealtimeCallbacks
         Destroy(gameObject);
     }
 
-    void IRealtimeCallbacks.OnPlayerLeft(Quor.Network.Client.Player player) => Logging.Log("<color=green>" + player.NickName + "</color> left");
+    /// <summary>Each remaining peer tells itself; the line goes to the log too.</summary>
+    void IRealtimeCallbacks.OnPlayerLeft(Quor.Network.Client.Player player)
+    {
+        var line = ChatRoom.LeftLine(player.NickName);
+        GlobalVariables.Temp.CHAT_ROOM?.SendAnyLocalMessage(line);
+        Logging.Log(line);
+    }
 
     /// <summary>Staff keep "admin" true; others get false only where no earlier value stands.</summary>
     private void SubmitAdminProperty()

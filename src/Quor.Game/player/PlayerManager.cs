@@ -32,7 +32,6 @@ public sealed class PlayerManager : GameAPI
     public const string TAG_TOOL_BUTTON = "ToolButton";
     public const string RESOURCE_SOUND_DIE = "sound_die";
     public const string NAME_DEATH_CAMERA = "DeathCamera";
-    public const string CHAT_SEND_ANY_MESSAGE = "SendAnyMessageGlobally";
 
     public const int MAX_HEALTH = 100;
     public const float DAMAGE_DELAY = 4f;
@@ -255,7 +254,7 @@ public sealed class PlayerManager : GameAPI
     {
         var line = "<color=green>" + Bridge.Client?.LocalPlayer.NickName + "</color> died";
         var chat = GlobalVariables.Temp.CHAT_ROOM;
-        if (chat is null || !chat || chat.GetComponent<NetworkView>() is not { } chatView || !chatView.RPC(CHAT_SEND_ANY_MESSAGE, RpcTarget.All, line))
+        if (chat is null || !chat.SendAnyMessage(line))
             Logging.Error("Couldn't send the chat line: " + line);
     }
 

@@ -10,7 +10,7 @@ namespace Quor.Game.UI;
 /// The session manager's interface, for a landscape screen: beside the phone button at the top right the pause and
 /// catalogue buttons, beside the health at the top left the triggers switch, and the pause menu: its tabs (players,
 /// settings), respawn and exit on the left, the tab in the middle, and saving, the character, freezing new props and
-/// the host's clearing on the right. The chat and the weapon selector are empty places for what fills them later.
+/// the host's clearing on the right, and the chat. The weapon selector is an empty place for what fills it later.
 /// </summary>
 public static class PauseMenu
 {
@@ -42,7 +42,11 @@ public static class PauseMenu
     private const float RightWidth = 356;
     private static readonly Vector2 TopLeft = new(0, 1);
 
-    public static void RegisterTemplates(ResourceRegistry resources) => resources.Register(SSandboxManager.RESOURCE_PLAYER_TEXT, BuildPlayerRow);
+    public static void RegisterTemplates(ResourceRegistry resources)
+    {
+        resources.Register(SSandboxManager.RESOURCE_PLAYER_TEXT, BuildPlayerRow);
+        ChatInterface.RegisterTemplates(resources);
+    }
 
     /// <summary>Builds the interface under the canvas and a manager that knows the sandbox's panels and the phone.</summary>
     public static SSandboxManager Build(Transform canvas, GameObject? sandboxPanel, GameObject? playerUI, Phone? phone, GameObject? triggersPanel)
@@ -70,12 +74,10 @@ public static class PauseMenu
         triggers.onClick.AddListener(manager.SwitchTriggers);
     }
 
-    /// <summary>Empty until the chat and the weapons fill them; the weapon selector hides by scale.</summary>
+    /// <summary>The chat, and the weapon selector: empty until the weapons fill it, hidden by scale.</summary>
     private static void BuildPlaceholders(Transform canvas, SSandboxManager manager)
     {
-        manager.chatPanel = DefaultControls.CreateUiObject("ChatPanel", canvas);
-        manager.chatPanel.SetActive(false);
-        manager.chatPreview = DefaultControls.CreateUiObject("ChatPreview", canvas);
+        ChatInterface.Build(canvas, manager);
         manager.availableWeapons = DefaultControls.CreateUiObject("AvailableWeapons", canvas);
         manager.availableWeapons.transform.localScale = Vector3.Zero;
     }

@@ -1,0 +1,43 @@
+using Quor.Engine;
+using Quor.Engine.Raylib;
+using Quor.Engine.Rendering;
+using Quor.Game.Core;
+using Quor.Game.Frontend;
+using Quor.Testing;
+
+namespace Quor.App.Tests;
+
+/// <summary>An offline sandbox drawn in a window, started and ready for a player: the screenshot tests' stage.</summary>
+internal sealed class SandboxWindow : IDisposable
+{
+    private SandboxWindow(TestWorld test, GameWindow window) => (Test, Window) = (test, window);
+
+    public TestWorld Test { get; }
+
+    public GameWindow Window { get; }
+
+    public static SandboxWindow Open(string name, string map = GlobalVariables.QuorNativeMaps.MAP_GRASS, int width = 960, int height = 540)
+    {
+        var test = new TestWorld(name);
+        AppScenes.Register(test.World);
+        OfflineSandbox.Open(test.World, map);
+        var sandbox = new SandboxWindow(test, new GameWindow(test.World, new WindowOptions(width, height, TargetFps: 0)));
+        Assert.True(test.StepUntil(() => Camera.main is not null && EngineObject.FindObjectOfType<LoadingManager>() is null), "the sandbox did not start");
+        return sandbox;
+    }
+
+    /// <summary>The next frame as drawn, saved under the screenshots folder.</summary>
+    public Screenshot Shoot(string name)
+    {
+        var path = Screenshot.PathOf(name);
+        Window.Renderer.RequestScreenshot(path);
+        Test.Step();
+        return Screenshot.Load(path);
+    }
+
+    public void Dispose()
+    {
+        Window.Dispose();
+        Test.Dispose();
+    }
+}
