@@ -58,6 +58,12 @@ public sealed class InputState
         if (fingers.TryGetValue(fingerId, out var f)) fingers[fingerId] = (f.position, true);
     }
 
+    /// <summary>
+    /// True while a text field is being edited: the keys type into it, so they move and press nothing through the
+    /// axes and buttons (the keys themselves still read as held).
+    /// </summary>
+    public bool keyboardCaptured { get; set; }
+
     /// <summary>An on-screen control's axis value (−1 to 1), added to the keyboard's.</summary>
     public void SetVirtualAxis(string name, float value) => virtualAxes[name] = Math.Clamp(value, -1f, 1f);
 
@@ -104,11 +110,11 @@ public sealed class InputState
         return MathF.Abs(sum) < 1e-3f ? 0f : MathF.Sign(sum);
     }
 
-    public bool GetButton(string name) => ButtonKeys(name).Any(keys.IsHeld) || virtualButtons.IsHeld(name);
+    public bool GetButton(string name) => AnyButtonKey(name, keys.IsHeld) || virtualButtons.IsHeld(name);
 
-    public bool GetButtonDown(string name) => ButtonKeys(name).Any(keys.WentDown) || virtualButtons.WentDown(name);
+    public bool GetButtonDown(string name) => AnyButtonKey(name, keys.WentDown) || virtualButtons.WentDown(name);
 
-    public bool GetButtonUp(string name) => ButtonKeys(name).Any(keys.WentUp) || virtualButtons.WentUp(name);
+    public bool GetButtonUp(string name) => AnyButtonKey(name, keys.WentUp) || virtualButtons.WentUp(name);
 
     /// <summary>Held on an on-screen control only, whatever the keyboard does (the touch jump button repeats, the space bar does not).</summary>
     public bool GetVirtualButton(string name) => virtualButtons.IsHeld(name);
@@ -159,8 +165,14 @@ public sealed class InputState
         easedAxes[axis.Name] = value;
     }
 
-    private float KeyValue(InputAxis axis) =>
+    private float KeyValue(InputAxis axis) => keyboardCaptured ? 0f :
         (axis.Positive.Any(keys.IsHeld) ? 1f : 0f) - (axis.Negative.Any(keys.IsHeld) ? 1f : 0f);
+
+    private bool AnyButtonKey(string name, Func<KeyCode, bool> test)
+    {
+        var buttonKeys = ButtonKeys(name);
+        return !keyboardCaptured && buttonKeys.Any(test);
+    }
 
     private string CheckAxis(string name) =>
         KeyboardAxes.ContainsKey(name) || virtualAxes.ContainsKey(name)

@@ -67,10 +67,12 @@ public sealed class EventSystem : Behaviour
         var input = World.State<UiInput>();
         while (input.TryRead(out var e)) Handle(e);
         if (currentSelectedGameObject is { } selected && (!selected || !selected.activeInHierarchy)) SetSelectedGameObject(null);
+        World.Input.keyboardCaptured = currentSelectedGameObject?.GetComponent<InputField>() is { isFocused: true };
     }
 
     protected internal override void OnDisable()
     {
+        World.Input.keyboardCaptured = false;
         foreach (var data in pointers.Values) ExitAll(data);
         pointers.Clear();
     }

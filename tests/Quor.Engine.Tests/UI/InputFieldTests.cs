@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quor.Engine.Input;
 using Quor.Engine.UI;
 using Quor.Testing;
 
@@ -38,6 +39,24 @@ public class InputFieldTests : IDisposable
         Assert.False(field.placeholder!.enabled);
         Assert.Equal(["Hello", "Hello world"], changes);
         Assert.Same(field.gameObject, EventSystem.current!.currentSelectedGameObject);
+    }
+
+    [Fact]
+    public void While_the_field_is_edited_the_keys_move_and_press_nothing_of_the_game()
+    {
+        test.Click(field.gameObject);
+        test.World.Input.SetKey(KeyCode.W, true);
+        test.World.Input.SetKey(KeyCode.Space, true);
+        test.StepSeconds(0.5f);
+        Assert.Equal(0f, Quor.Engine.Input.Input.GetAxis(InputState.Vertical));
+        Assert.Equal(0f, Quor.Engine.Input.Input.GetAxisRaw(InputState.Vertical));
+        Assert.False(Quor.Engine.Input.Input.GetButton(InputState.Jump));
+
+        test.ClickAt(Vector2.Zero);
+        test.StepSeconds(0.5f);
+        Assert.False(field.isFocused);
+        Assert.Equal(1f, Quor.Engine.Input.Input.GetAxis(InputState.Vertical));
+        Assert.True(Quor.Engine.Input.Input.GetButton(InputState.Jump));
     }
 
     [Fact]
