@@ -169,6 +169,7 @@ public static class GlobalVariables
         public static void ResetStaticVars()
         {
             var s = State;
+            Quor.Game.Events.GameAPI.ResetEventState();
             s.SpecialKeyTouchEvents = null;
             s.ChatRoom = null;
             s.CarControllerPanel = null;

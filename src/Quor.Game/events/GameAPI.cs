@@ -8,7 +8,7 @@ namespace Quor.Game.Events;
 /// The host API: base of the game's managers, holding per-peer state only (the local player's privileges and the
 /// relay), and the calls with which the host and staff act on every peer through the relay <see cref="GameAPI_RPCs"/>.
 /// </summary>
-public abstract class GameAPI : Behaviour
+public abstract partial class GameAPI : Behaviour
 {
     private static GameAPIState ApiState => World.Current.State<GameAPIState>();
 

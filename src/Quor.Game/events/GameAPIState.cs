@@ -1,4 +1,6 @@
+using Quor.Engine.UI;
 using Quor.Game.Net.Platform;
+using Quor.Timers;
 
 namespace Quor.Game.Events;
 
@@ -10,4 +12,10 @@ public sealed class GameAPIState
     public bool KickPrivelege;
     public bool MiscPrivelege;
     public NetworkView? RelayView;
+    public bool IsMaster;
+    public Text? TopText;
+    public float EventDelayCounter;
+    public bool CanStartEvent = true;
+    public Interval? EventDelay;
+    public readonly List<Quor.Network.Client.Player> HidedPlayersFromMe = new();
 }

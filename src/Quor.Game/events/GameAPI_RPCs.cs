@@ -1,25 +1,42 @@
+using Quor.Engine.Audio;
+using Quor.Engine.Physics;
+using Quor.Engine.Rendering;
+using Quor.Engine.UI;
 using Quor.Game.Chat;
 using Quor.Game.Core;
 using Quor.Game.Net;
 using Quor.Game.Net.Platform;
+using Quor.Game.Services;
 using Quor.Game.UI;
+using Quor.Network;
 using Quor.Network.Client;
+using Quor.Timers;
 
 namespace Quor.Game.Events;
 
 /// <summary>
 /// The relay of the host API: a scene object with a fixed identity on every peer, through which the calls of
-/// <see cref="GameAPI"/> travel; its handlers run on the receiving peers. Moderation handlers act only on calls
-/// from the host or from a player whose "admin" property the server set.
+/// <see cref="GameAPI"/> travel; its handlers run on the receiving peers. Handlers that move, block, ban or
+/// disconnect act only on calls from the host or from a player whose "admin" property the server set. The relay
+/// ends up owned by the current host.
 /// </summary>
 public sealed class GameAPI_RPCs : GameAPI
 {
     public const string OBJECT_NAME = "GameAPI_RPCs";
     public const int SCENE_VIEW_ID = 2;
 
+    public const string RPC_SET_BLOCK_RPG = "SetBlockRPG";
+    public const string RPC_NOISE = "Noise";
     public const string RPC_BAN_STORAGE = "BanStorage";
     public const string RPC_KICK = "Kick";
     public const string RPC_DISCONNECT = "Disconnect";
+    public const string RPC_OPEN_TERRAIN_SCENE_BY_ID = "OpenTerrainSceneById";
+
+    public const string HOST_LEFT_TITLE = "Oops!!!";
+    public const string HOST_LEFT_MESSAGE = "Host left and finished event.";
+    public const string TOP_TEXT_NAME = "TopText";
+    public const int TOP_TEXT_FONT_SIZE = 32;
+    public const float TOP_TEXT_FROM_TOP = 120;
 
     public static class RPCs
     {
@@ -37,6 +54,8 @@ public sealed class GameAPI_RPCs : GameAPI
 
     public NetworkView? networkView;
 
+    private int ownershipAskedFor;
+
     private RealtimeClient? Client => NetworkBridge.For(World).Client;
 
     /// <summary>Adds the relay to the sandbox scene being built.</summary>
@@ -49,13 +68,108 @@ public sealed class GameAPI_RPCs : GameAPI
 
     protected override void Awake() => relayView = networkView = GetComponent<NetworkView>();
 
+    protected override void Start()
+    {
+        if (networkView is { isMine: true }) isMaster = Client?.IsMasterClient == true;
+    }
+
+    /// <summary>The current host takes the relay over in the first frame after the service names it.</summary>
+    protected override void Update()
+    {
+        if (relayView is null || networkView is null || !networkView) relayView = networkView = GetComponent<NetworkView>();
+        if (networkView is null || Client is not { InRoom: true } client) return;
+        if (!networkView.isMine && !isMaster) return;
+        isMaster = client.IsMasterClient;
+        if (!isMaster) return;
+        var me = client.LocalPlayer.ActorNumber;
+        if (networkView.ownerActorNr != me && ownershipAskedFor != me)
+        {
+            networkView.ownershipTransfer = OwnershipOption.Takeover;
+            networkView.TransferOwnership(me);
+            ownershipAskedFor = me;
+        }
+        relayView = networkView;
+    }
+
+    [NetworkRpc]
+    public void TeleportTo(float[] position, MessageInfo info)
+    {
+        if (!FromHostOrAdmin(info) || position.Length != 3 || GlobalVariables.Temp.PLAYER_OBJECT is not { } body || !body) return;
+        var controller = body.GetComponent<CharacterController>();
+        if (controller is not null) controller.enabled = false;
+        body.transform.position = new Vector3(position[0], position[1], position[2]);
+        if (controller is not null) controller.enabled = true;
+    }
+
     [NetworkRpc]
     public void ShowDialog(string title, string message) => Dialog.ShowAlert(title, message, () => { });
+
+    [NetworkRpc]
+    public void CreateTopText() => CreateTopText(true);
+
+    [NetworkRpc]
+    public void CreateTopText(bool useHostObserver)
+    {
+        if (GameObject.Find(GlobalVariables.RequiredObjectsNames.NAME_CANVAS) is not { } canvas) return;
+        var text = DefaultControls.CreateText(TOP_TEXT_NAME, canvas.transform, "", TOP_TEXT_FONT_SIZE, TextAnchor.MiddleCenter, Color.white);
+        (text.fontStyle, text.raycastTarget) = (FontStyle.Bold, false);
+        text.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
+        var rect = text.rectTransform;
+        rect.anchorMin = rect.anchorMax = Vector2.Zero;
+        var scale = canvas.GetComponent<Canvas>()?.scaleFactor ?? 1f;
+        rect.anchoredPosition = new Vector2(Screen.width / 2, Screen.height - TOP_TEXT_FROM_TOP) / scale;
+        rect.sizeDelta = new Vector2(0, TOP_TEXT_FONT_SIZE * 1.5f);
+        SetTopTextObject(text);
+        if (useHostObserver)
+            text.gameObject.AddComponent<Q_HostObserver>().StartObserving(Client?.CurrentRoom?.MasterClient, () => HostLeft(text.gameObject));
+    }
+
+    [NetworkRpc]
+    public void ChangeTopText(string text)
+    {
+        if (Q_GetTopTextObject() is { } top) top.text = text;
+    }
+
+    [NetworkRpc]
+    public void RemoveTopText()
+    {
+        if (Q_GetTopTextObject() is { } top) Destroy(top.gameObject);
+    }
 
     [NetworkRpc]
     public void SetBlockFire(bool blocked, MessageInfo info)
     {
         if (FromHostOrAdmin(info)) GlobalVariables.Temp.BLOCK_FIRE = blocked;
+    }
+
+    [NetworkRpc]
+    public void SetBlockRPG(bool blocked, MessageInfo info)
+    {
+        if (FromHostOrAdmin(info)) GlobalVariables.Temp.BLOCK_ONLY_RPG = blocked;
+    }
+
+    [NetworkRpc]
+    public void HidePlayer(int playerId) => SetBodyShown(playerId, false);
+
+    [NetworkRpc]
+    public void ShowPlayer(int playerId) => SetBodyShown(playerId, true);
+
+    [NetworkRpc]
+    public void ShowAllPlayers()
+    {
+        foreach (var player in hidedPlayersFromMe.ToArray()) ShowPlayer(player.ActorNumber);
+    }
+
+    [NetworkRpc]
+    public void Noise(string soundName, float[] soundCenter, float soundMaxDistance, float timeToDestroy)
+    {
+        if (soundCenter.Length != 3 || World.Resources.LoadAsset<AudioClip>(soundName) is not { } clip) return;
+        var sound = new GameObject(RPC_NOISE);
+        sound.transform.position = new Vector3(soundCenter[0], soundCenter[1], soundCenter[2]);
+        var source = sound.AddComponent<AudioSource>();
+        (source.clip, source.maxDistance, source.spatialBlend) = (clip, soundMaxDistance, 1f);
+        source.Play();
+        Quor.Timers.Timeout.Start(() => Destroy(sound), timeToDestroy);
     }
 
     [NetworkRpc]
@@ -77,6 +191,43 @@ public sealed class GameAPI_RPCs : GameAPI
         if (FromHostOrAdmin(info)) Client?.Disconnect();
     }
 
+    [NetworkRpc]
+    public void OpenTerrainSceneById(string id, MessageInfo info)
+    {
+        if (!FromHostOrAdmin(info)) return;
+        Logging.Log("Opening scene: " + id);
+        FindObjectOfType<GameManager>()?.OpenTerrainSceneById(id);
+    }
+
+    [NetworkRpc]
+    public void UnlockAchievement(string id) => GameServicesManager.UnlockAchievement(id);
+
     private bool FromHostOrAdmin(MessageInfo info) =>
         info.Sender is { } sender && (Client?.CurrentRoom?.MasterClientId == info.SenderActor || sender.CustomProperties[ServerManager.KEY_ADMIN] is true);
+
+    /// <summary>The first body whose owner has that actor number: its model (the body's first child) shown or hidden.</summary>
+    private void SetBodyShown(int playerId, bool shown)
+    {
+        var body = GameObject.FindGameObjectsWithTag(GlobalVariables.Tags.TAG_PLAYER)
+            .FirstOrDefault(b => b.GetComponent<NetworkView>()?.ownerActorNr == playerId);
+        if (body is null || body.transform.childCount == 0) return;
+        foreach (var renderer in body.transform.GetChild(0).gameObject.GetComponentsInChildren<Renderer>(includeInactive: true)) renderer.enabled = shown;
+        if (body.GetComponent<NetworkView>()!.owner is not { } owner) return;
+        if (shown) hidedPlayersFromMe.RemoveAll(p => p.ActorNumber == owner.ActorNumber);
+        else hidedPlayersFromMe.Add(owner);
+    }
+
+    /// <summary>The event's host is gone: everyone is told, the new host frees the guns and the players, and the room leaves the event.</summary>
+    private void HostLeft(GameObject topText)
+    {
+        Dialog.ShowAlert(HOST_LEFT_TITLE, HOST_LEFT_MESSAGE, () => { });
+        Destroy(topText);
+        if (Client?.IsMasterClient == true)
+        {
+            relayView?.RPC(RPCs.RPC_SHOW_ALL_PLAYERS, RpcTarget.All);
+            Q_BlockFire(false);
+            relayView?.RPC(RPC_SET_BLOCK_RPG, RpcTarget.All, false);
+        }
+        if (Q_IsGameInEvent()) Q_SetGameInEvent(false);
+    }
 }

@@ -10,6 +10,7 @@ using Quor.Network;
 using Quor.Network.Wire;
 using Quor.Testing;
 using Quor.Testing.Network;
+using Quor.Testing.Sandbox;
 using static Quor.Game.Core.GlobalVariables;
 
 namespace Quor.Game.Tests.Chat;
@@ -21,65 +22,32 @@ public class ChatRoomTests : IDisposable
 
     public void Dispose() => server.Dispose();
 
-    /// <summary>Peers of one room, each in its sandbox scene, once every chat has said who joined.</summary>
-    private NetworkedWorld[] Room(params string[] names)
-    {
-        var peers = server.JoinRoomWithWorlds("Chat", names);
-        peers[0].Client.SetRoomProperties(new PropertyTable { [HashtableQuorParameters.KEY_MAP] = QuorNativeMaps.MAP_GRASS });
-        server.RunUntil(() => peers.All(p => p.Client.CurrentRoom!.CustomProperties[HashtableQuorParameters.KEY_MAP] is string), "every peer knows the terrain");
-        foreach (var peer in peers)
-        {
-            using var scope = peer.World.Enter();
-            SandboxScene.Register(peer.World);
-            peer.World.Scenes.LoadScene(SandboxScene.BUILD_INDEX);
-            peer.World.Scenes.LoadPending();
-        }
-        server.Settle();
-        return peers;
-    }
+    private NetworkedWorld[] Room(params string[] names) => SandboxScenePeers.Join(server, "Chat", names);
 
-    private static T On<T>(NetworkedWorld peer, Func<T> read)
-    {
-        using var scope = peer.World.Enter();
-        return read();
-    }
+    private static ChatRoom Chat(NetworkedWorld peer) => peer.On(() => EngineObject.FindObjectOfType<ChatRoom>()!);
 
-    private static void On(NetworkedWorld peer, Action act)
-    {
-        using var scope = peer.World.Enter();
-        act();
-    }
-
-    private static ChatRoom Chat(NetworkedWorld peer) => On(peer, () => EngineObject.FindObjectOfType<ChatRoom>()!);
-
-    private static string[] Lines(NetworkedWorld peer, Func<ChatRoom, RectTransform?> column) => On(peer, () =>
+    private static string[] Lines(NetworkedWorld peer, Func<ChatRoom, RectTransform?> column) => peer.On(() =>
         column(Chat(peer))!.transform.Children.Where(line => !line.gameObject.IsDestroyed).Select(line => line.gameObject.GetComponent<Text>()!.text).ToArray());
 
     private static string[] History(NetworkedWorld peer) => Lines(peer, chat => chat.chatMessageContent);
 
     private static string[] Preview(NetworkedWorld peer) => Lines(peer, chat => chat.chatPreview);
 
-    private static (string Title, string Message)[] Alerts(NetworkedWorld peer) => On(peer, () => EngineObject.FindObjectsOfType<DialogAnimation>()
-        .Select(w => (Text(w, Dialog.CHILD_TITLE_BAR, 0), w.transform.GetChild(Dialog.CHILD_MESSAGE_AREA).gameObject.GetComponent<Text>()!.text)).ToArray());
-
-    private static string Text(DialogAnimation window, int child, int grandchild) =>
-        window.transform.GetChild(child).GetChild(grandchild).gameObject.GetComponent<Text>()!.text;
-
     /// <summary>Types into the chat's field and presses its send button, as the player does.</summary>
     private void Say(NetworkedWorld peer, string text)
     {
         var chat = Chat(peer);
-        On(peer, () =>
+        peer.On(() =>
         {
             EngineObject.FindObjectOfType<SSandboxManager>()!.chatPanel!.SetActive(true);
             chat.chatInputField!.text = text;
         });
         peer.Test.Step();
-        peer.Test.Click(On(peer, () => EngineObject.FindObjectsOfType<Button>().Single(b => b.GetComponentInChildren<Text>()?.text == ChatInterface.SEND_CAPTION).gameObject));
+        peer.Test.Click(peer.On(() => EngineObject.FindObjectsOfType<Button>().Single(b => b.GetComponentInChildren<Text>()?.text == ChatInterface.SEND_CAPTION).gameObject));
         server.Settle();
     }
 
-    private static void GrantAll(NetworkedWorld peer) => On(peer, () =>
+    private static void GrantAll(NetworkedWorld peer) => peer.On(() =>
         (GameAPI.Q_LocalPlayer.kickPrivelege, GameAPI.Q_LocalPlayer.permanentBanPrivelege, GameAPI.Q_LocalPlayer.miscPrivelege) = (true, true, true));
 
     [Theory]
@@ -100,7 +68,7 @@ public class ChatRoomTests : IDisposable
     public void Every_peer_announces_itself_and_a_typed_line_reaches_every_peer_in_the_senders_colours()
     {
         var peers = Room("Host", "Guest");
-        On(peers[1], () => ShopManager.colorMessage = "cyan");
+        peers[1].On(() => ShopManager.colorMessage = "cyan");
 
         Say(peers[1], "hello  ");
 
@@ -109,8 +77,8 @@ public class ChatRoomTests : IDisposable
         Assert.All(peers, peer => Assert.Equal(["<color=green>Guest</color> joined", "<color=green>Host</color> joined"], History(peer)[..2].Order(StringComparer.Ordinal)));
         Assert.All(peers, peer => Assert.Equal(line, History(peer)[2]));
         Assert.All(peers, peer => Assert.Equal(line, Preview(peer).Last()));
-        Assert.Equal("", On(peers[1], () => Chat(peers[1]).chatInputField!.text));
-        Assert.Same(Chat(peers[1]), On(peers[1], () => Temp.CHAT_ROOM));
+        Assert.Equal("", peers[1].On(() => Chat(peers[1]).chatInputField!.text));
+        Assert.Same(Chat(peers[1]), peers[1].On(() => Temp.CHAT_ROOM));
     }
 
     [Fact]
@@ -121,7 +89,7 @@ public class ChatRoomTests : IDisposable
 
         Say(peers[1], "   ");
         Assert.Equal(before, History(peers[0]));
-        Assert.Equal("   ", On(peers[1], () => Chat(peers[1]).chatInputField!.text));
+        Assert.Equal("   ", peers[1].On(() => Chat(peers[1]).chatInputField!.text));
 
         Say(peers[1], "/kick \"Host\"");
         Assert.Equal("<color=green>Guest</color>:  <color=white>/kick \"Host\"</color>", History(peers[0]).Last());
@@ -150,11 +118,11 @@ public class ChatRoomTests : IDisposable
 
         Say(peers[0], command);
 
-        Assert.Equal([(ChatCommands.ERROR_TITLE, usage)], Alerts(peers[0]));
+        Assert.Equal([(ChatCommands.ERROR_TITLE, usage)], peers[0].Alerts());
         Assert.Equal(before, History(peers[1]));
-        Assert.Empty(Alerts(peers[1]));
-        Assert.All(peers, peer => Assert.False(On(peer, () => Temp.BLOCK_FIRE)));
-        Assert.Equal(command, On(peers[0], () => Chat(peers[0]).chatInputField!.text));
+        Assert.Empty(peers[1].Alerts());
+        Assert.All(peers, peer => Assert.False(peer.On(() => Temp.BLOCK_FIRE)));
+        Assert.Equal(command, peers[0].On(() => Chat(peers[0]).chatInputField!.text));
     }
 
     [Fact]
@@ -164,7 +132,7 @@ public class ChatRoomTests : IDisposable
         GrantAll(peers[0]);
 
         Say(peers[0], "/blockff TRUE");
-        Assert.All(peers, peer => Assert.True(On(peer, () => Temp.BLOCK_FIRE)));
+        Assert.All(peers, peer => Assert.True(peer.On(() => Temp.BLOCK_FIRE)));
         Assert.All(peers, peer => Assert.Equal("<color=yellow>Friendly Fire blocked by </color>'Host'(master)", History(peer).Last()));
 
         Say(peers[0], "/send \"Restart in 5 minutes\"");
@@ -172,9 +140,9 @@ public class ChatRoomTests : IDisposable
 
         Say(peers[0], "/speed 7,5");
         Say(peers[0], "/ih true");
-        Assert.Equal(7.5f, On(peers[0], () => EngineObject.FindObjectOfType<PlayerController>()!.walkSpeed));
-        Assert.True(On(peers[0], () => Temp.INFINITE_HEALTH));
-        Assert.False(On(peers[1], () => Temp.INFINITE_HEALTH));
+        Assert.Equal(7.5f, peers[0].On(() => EngineObject.FindObjectOfType<PlayerController>()!.walkSpeed));
+        Assert.True(peers[0].On(() => Temp.INFINITE_HEALTH));
+        Assert.False(peers[1].On(() => Temp.INFINITE_HEALTH));
 
         Say(peers[0], "/ban \"Guest\" \"spamming\"");
         var bans = peers[1].World.Folders.Bans;
@@ -185,37 +153,37 @@ public class ChatRoomTests : IDisposable
         var lines = History(peers[1]).Length;
         Say(peers[0], "/fly");
         Assert.Equal(lines, History(peers[1]).Length);
-        Assert.Empty(Alerts(peers[0]));
+        Assert.Empty(peers[0].Alerts());
 
         // Last: the alert's blocker takes every touch until it is answered.
         Say(peers[0], "/dlg \"Notice\" \"Be nice\"");
-        Assert.All(peers, peer => Assert.Equal([("Notice", "Be nice")], Alerts(peer)));
+        Assert.All(peers, peer => Assert.Equal([("Notice", "Be nice")], peer.Alerts()));
     }
 
     [Fact]
     public void A_command_needs_its_privilege()
     {
         var peers = Room("Host", "Guest");
-        On(peers[0], () => GameAPI.Q_LocalPlayer.kickPrivelege = true);
+        peers[0].On(() => GameAPI.Q_LocalPlayer.kickPrivelege = true);
 
         Say(peers[0], "/blockff true");
         Say(peers[0], "/ih true");
 
-        Assert.All(peers, peer => Assert.False(On(peer, () => Temp.BLOCK_FIRE)));
-        Assert.False(On(peers[0], () => Temp.INFINITE_HEALTH));
-        Assert.Equal("/ih true", On(peers[0], () => Chat(peers[0]).chatInputField!.text));
+        Assert.All(peers, peer => Assert.False(peer.On(() => Temp.BLOCK_FIRE)));
+        Assert.False(peers[0].On(() => Temp.INFINITE_HEALTH));
+        Assert.Equal("/ih true", peers[0].On(() => Chat(peers[0]).chatInputField!.text));
     }
 
     [Fact]
     public void The_host_kicks_on_its_own_word_and_not_on_a_staff_members_who_is_no_admin()
     {
         var peers = Room("Host", "Staff", "Victim");
-        On(peers[1], () => (GameAPI.Q_LocalPlayer.kickPrivelege, GameAPI.Q_LocalPlayer.miscPrivelege) = (true, true));
+        peers[1].On(() => (GameAPI.Q_LocalPlayer.kickPrivelege, GameAPI.Q_LocalPlayer.miscPrivelege) = (true, true));
 
         Say(peers[1], "/kick \"Victim\"");
         Assert.Equal(3, peers[0].Client.CurrentRoom!.PlayerCount);
 
-        On(peers[0], () => GameAPI.Q_LocalPlayer.kickPrivelege = true);
+        peers[0].On(() => GameAPI.Q_LocalPlayer.kickPrivelege = true);
         Say(peers[0], "/kick \"Victim\"");
         server.RunUntil(() => peers[0].Client.CurrentRoom!.PlayerCount == 2, "the victim is gone");
         Assert.Equal(ClientState.Disconnected, peers[2].Client.State);
@@ -232,7 +200,7 @@ public class ChatRoomTests : IDisposable
         peer.Test.StepSeconds(ChatRoom.PREVIEW_SECONDS + 0.1f);
         Assert.Empty(Preview(peer));
 
-        On(peer, () =>
+        peer.On(() =>
         {
             for (var i = 1; i <= 5; i++) Chat(peer).SendAnyLocalMessage("line " + i);
         });

@@ -1,0 +1,99 @@
+using Quor.Engine.UI;
+using Quor.Game.Core;
+using Quor.Game.Net;
+using Quor.Network;
+using Quor.Timers;
+
+namespace Quor.Game.Events;
+
+using Player = Quor.Network.Client.Player;
+
+/// <summary>What the host's events use: teleports, the top text, hidden players, sounds, terrain and the wait between events.</summary>
+public abstract partial class GameAPI
+{
+    public static readonly Vector3 SPAWN_POSITION = new(250, 0.605f, 250);
+
+    /// <summary>Seconds the host waits after an event before the next may start (the counter ends at −1).</summary>
+    public const float EVENT_DELAY_SECONDS = 25;
+
+    public static bool isMaster { get => ApiState.IsMaster; set => ApiState.IsMaster = value; }
+
+    public static float eventDelayCounter { get => ApiState.EventDelayCounter; set => ApiState.EventDelayCounter = value; }
+
+    public static bool canStartEvent { get => ApiState.CanStartEvent; set => ApiState.CanStartEvent = value; }
+
+    public static List<Player> hidedPlayersFromMe => ApiState.HidedPlayersFromMe;
+
+    /// <summary>A new menu session: the gate opens and nobody is hidden.</summary>
+    public static void ResetEventState()
+    {
+        canStartEvent = true;
+        hidedPlayersFromMe.Clear();
+    }
+
+    public static void Q_TeleportEveryoneToSpawn() => Q_CustomRPC(GameAPI_RPCs.RPCs.RPC_TELEPORT_TO, RpcTarget.All, Vector(SPAWN_POSITION));
+
+    public static void Q_TeleportPlayerTo(Player player, Vector3 pos) => Q_CustomRPC(GameAPI_RPCs.RPCs.RPC_TELEPORT_TO, player, Vector(pos));
+
+    public static void Q_CreateTopText(bool useHostObserver) => Q_CustomRPC(GameAPI_RPCs.RPCs.RPC_CREATE_TOP_TEXT, RpcTarget.All, useHostObserver);
+
+    public static void Q_ChangeTopText(string text) => Q_CustomRPC(GameAPI_RPCs.RPCs.RPC_CHANGE_TOP_TEXT, RpcTarget.All, text);
+
+    public static void Q_RemoveTopText() => Q_CustomRPC(GameAPI_RPCs.RPCs.RPC_REMOVE_TOP_TEXT, RpcTarget.All);
+
+    public static Text? Q_GetTopTextObject() => ApiState.TopText is { } text && text ? text : null;
+
+    internal static void SetTopTextObject(Text? text) => ApiState.TopText = text;
+
+    /// <summary>Hides <paramref name="id"/>'s body from <paramref name="hidingFrom"/>, who is remembered here as hiding it.</summary>
+    public static void Q_HidePlayer(Player hidingFrom, int id)
+    {
+        relayView?.RPC(GameAPI_RPCs.RPCs.RPC_HIDE_PLAYER, RpcTarget.Player(hidingFrom.ActorNumber), id);
+        hidedPlayersFromMe.Add(hidingFrom);
+    }
+
+    public static void Q_ShowPlayer(Player showingFrom, int id) =>
+        relayView?.RPC(GameAPI_RPCs.RPCs.RPC_SHOW_PLAYER, RpcTarget.Player(showingFrom.ActorNumber), id);
+
+    public static void Q_ShowAllPlayers(Player showingFrom) => Q_ShowAllPlayers(RpcTarget.Player(showingFrom.ActorNumber));
+
+    public static void Q_ShowAllPlayers(RpcTarget target) => relayView?.RPC(GameAPI_RPCs.RPCs.RPC_SHOW_ALL_PLAYERS, target);
+
+    public static bool Q_IsGameInEvent() => RoomPropertyManager.GetProperty(GlobalVariables.HashtableQuorParameters.KEY_IN_GAME_MODE) is true;
+
+    public static void Q_SetGameInEvent(bool b) => RoomPropertyManager.SetProperty(GlobalVariables.HashtableQuorParameters.KEY_IN_GAME_MODE, b);
+
+    /// <summary>The room's damage flag: on unless the room says otherwise.</summary>
+    public static bool Q_CanTakeDamageInServer() => RoomPropertyManager.GetProperty(GlobalVariables.HashtableQuorParameters.KEY_ALLOW_PVP) is not false;
+
+    public static void Q_UnlockAchievement(Player player, string id) => Q_CustomRPC(GameAPI_RPCs.RPCs.RPC_UNLOCK_ACHIEVEMENT, player, id);
+
+    public static void Q_NoiseGlobally(string soundName, Vector3 soundCenter, float soundMaxDistance, float timeToDestroy) =>
+        Q_CustomRPC(GameAPI_RPCs.RPC_NOISE, RpcTarget.All, soundName, Vector(soundCenter), soundMaxDistance, timeToDestroy);
+
+    public static void Q_LoadScene(string id) => Q_CustomRPC(GameAPI_RPCs.RPC_OPEN_TERRAIN_SCENE_BY_ID, RpcTarget.All, id);
+
+    /// <summary>The common end of every event, on its host: the gate closes for a while, the room leaves the event, the guns are free.</summary>
+    public static void C_EventEnd()
+    {
+        eventDelayCounter = EVENT_DELAY_SECONDS;
+        canStartEvent = false;
+        ApiState.EventDelay?.StopTick();
+        var state = ApiState;
+        state.EventDelay = Interval.Start(() =>
+        {
+            if (state.EventDelayCounter <= 0)
+            {
+                state.CanStartEvent = true;
+                state.EventDelay?.StopTick();
+            }
+            state.EventDelayCounter--;
+        }, 1);
+        Q_SetGameInEvent(false);
+        Q_BlockFire(false);
+        Q_CustomRPC(GameAPI_RPCs.RPC_SET_BLOCK_RPG, RpcTarget.All, false);
+    }
+
+    /// <summary>A vector as it travels: three 32-bit floats.</summary>
+    internal static float[] Vector(Vector3 v) => [v.X, v.Y, v.Z];
+}

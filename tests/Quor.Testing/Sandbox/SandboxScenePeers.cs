@@ -1,0 +1,49 @@
+using Quor.Engine;
+using Quor.Engine.UI;
+using Quor.Game.UI;
+using Quor.Game.Core;
+using Quor.Network.Wire;
+using Quor.Testing.Network;
+
+namespace Quor.Testing.Sandbox;
+
+/// <summary>Peers of one room, each in the game's own sandbox scene on the grass terrain, as the connection loads it.</summary>
+public static class SandboxScenePeers
+{
+    public static NetworkedWorld[] Join(TestServer server, string room, params string[] names)
+    {
+        var peers = server.JoinRoomWithWorlds(room, names);
+        peers[0].Client.SetRoomProperties(new PropertyTable { [GlobalVariables.HashtableQuorParameters.KEY_MAP] = GlobalVariables.QuorNativeMaps.MAP_GRASS });
+        server.RunUntil(() => peers.All(p => p.Client.CurrentRoom!.CustomProperties[GlobalVariables.HashtableQuorParameters.KEY_MAP] is string),
+            "every peer knows the terrain");
+        foreach (var peer in peers)
+        {
+            using var scope = peer.World.Enter();
+            SandboxScene.Register(peer.World);
+            peer.World.Scenes.LoadScene(SandboxScene.BUILD_INDEX);
+            peer.World.Scenes.LoadPending();
+        }
+        server.Settle();
+        return peers;
+    }
+
+    /// <summary>The alerts now open, by title and message.</summary>
+    public static (string Title, string Message)[] Alerts(this NetworkedWorld peer) => peer.On(() => EngineObject.FindObjectsOfType<DialogAnimation>()
+        .Select(w => (TextOf(w, Dialog.CHILD_TITLE_BAR, 0), w.transform.GetChild(Dialog.CHILD_MESSAGE_AREA).gameObject.GetComponent<Text>()!.text))
+        .ToArray());
+
+    private static string TextOf(DialogAnimation window, int child, int grandchild) =>
+        window.transform.GetChild(child).GetChild(grandchild).gameObject.GetComponent<Text>()!.text;
+
+    public static T On<T>(this NetworkedWorld peer, Func<T> read)
+    {
+        using var scope = peer.World.Enter();
+        return read();
+    }
+
+    public static void On(this NetworkedWorld peer, Action act)
+    {
+        using var scope = peer.World.Enter();
+        act();
+    }
+}
