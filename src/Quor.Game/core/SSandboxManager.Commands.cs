@@ -42,6 +42,8 @@ public sealed partial class SSandboxManager
     }
 
     /// <summary>A new body at a random spawn point, on foot.</summary>
+    public void StartSurvivalDeathmatch() => Q_StartSurvival();
+
     public void Respawn()
     {
         if (FindObjectOfType<GameManager>() is { } game)

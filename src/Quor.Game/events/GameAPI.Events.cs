@@ -1,6 +1,8 @@
 using Quor.Engine.UI;
 using Quor.Game.Core;
+using Quor.Game.Map;
 using Quor.Game.Net;
+using Quor.Game.UI;
 using Quor.Network;
 using Quor.Timers;
 
@@ -72,6 +74,24 @@ public abstract partial class GameAPI
         Q_CustomRPC(GameAPI_RPCs.RPC_NOISE, RpcTarget.All, soundName, Vector(soundCenter), soundMaxDistance, timeToDestroy);
 
     public static void Q_LoadScene(string id) => Q_CustomRPC(GameAPI_RPCs.RPC_OPEN_TERRAIN_SCENE_BY_ID, RpcTarget.All, id);
+
+    public const string OOPS_TITLE = "Oops!!!";
+    public const string ONLY_HOST_MESSAGE = "Only host can execute events.";
+    public const string NO_DAMAGE_MESSAGE = "Damage are currently disabled in this server.";
+    public const string HEY_TITLE = "Hey!";
+    public const string TWO_PLAYERS_MESSAGE = "This event need 2+ players in room.";
+
+    /// <summary>Starts the survival deathmatch once the host, the room's damage, the wait after the last event and the players allow it.</summary>
+    public static void Q_StartSurvival()
+    {
+        if (!Q_IsMaster()) Alert(OOPS_TITLE, ONLY_HOST_MESSAGE);
+        else if (!Q_CanTakeDamageInServer()) Alert(OOPS_TITLE, NO_DAMAGE_MESSAGE);
+        else if (!canStartEvent) Alert(OOPS_TITLE, "Please wait " + FloatText.Format(eventDelayCounter) + " seconds before start new event.");
+        else if (Client?.CurrentRoom?.PlayerCount < 2 && !GameSettings.IsEditor(World.Current)) Alert(HEY_TITLE, TWO_PLAYERS_MESSAGE);
+        else MSurvival.StartEvent();
+    }
+
+    private static void Alert(string title, string message) => Dialog.ShowAlert(title, message, () => { });
 
     /// <summary>The common end of every event, on its host: the gate closes for a while, the room leaves the event, the guns are free.</summary>
     public static void C_EventEnd()

@@ -1,6 +1,7 @@
 using Quor.Engine.Resources;
 using Quor.Engine.UI;
 using Quor.Game.Core;
+using Quor.Game.Events;
 using Quor.Game.Frontend;
 using Quor.Game.Tools;
 
@@ -203,6 +204,10 @@ public static class PauseMenu
         y -= 44 + 8;
         Button(panel, "STRING_HOST_CLEAR_ONLY_VEHICLES", left, y, half, CommandColor, manager.ClearAllVehicles);
         Button(panel, "STRING_HOST_CLEAR_ALL", left + half + 8, y, half, SandboxInterface.DestroyColor, manager.ClearAllPropsAndNpcs);
+        y -= 44 + 8;
+        var survival = DefaultControls.CreateButton("StartSurvival", panel, MSurvival.EVENT_TEXT, new Vector2(width, 44)).At(TopLeft, new Vector2(left, y), new Vector2(width, 44));
+        survival.targetGraphic!.color = SandboxInterface.ToolColor;
+        survival.onClick.AddListener(manager.StartSurvivalDeathmatch);
     }
 
     /// <summary>A button per character of the content; its identifier is the character's name. The one in use is selected.</summary>

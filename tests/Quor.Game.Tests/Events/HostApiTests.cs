@@ -25,13 +25,6 @@ public class HostApiTests : IDisposable
 
     private static NetworkView Relay(NetworkedWorld peer) => peer.On(() => GameAPI.relayView!);
 
-    /// <summary>Each peer's body, as the sandbox's manager spawns it.</summary>
-    private void SpawnBodies(NetworkedWorld[] peers)
-    {
-        foreach (var peer in peers) peer.On(() => peer.World.Resources.Instantiate(SandboxScene.RESOURCE_MANAGER));
-        server.RunUntil(() => peers.All(p => p.On(() => GameObject.FindGameObjectsWithTag(Tags.TAG_PLAYER).Length) == peers.Length), "every body is up");
-    }
-
     [Fact]
     public void The_host_owns_the_relay_and_a_new_host_takes_it_over()
     {
@@ -79,7 +72,7 @@ public class HostApiTests : IDisposable
     public void The_host_teleports_a_player_and_everyone_to_the_spawn()
     {
         var peers = Room("Host", "Guest");
-        SpawnBodies(peers);
+        SandboxScenePeers.SpawnBodies(server, peers);
         var target = new Vector3(262, 3, 241);
 
         peers[1].On(() => GameAPI.Q_TeleportPlayerTo(peers[0].Client.LocalPlayer, target));
@@ -142,22 +135,19 @@ public class HostApiTests : IDisposable
     public void Three_hidden_players_are_all_shown_again()
     {
         var peers = Room("Seeker", "A", "B", "C");
-        SpawnBodies(peers);
+        SandboxScenePeers.SpawnBodies(server, peers);
         var seeker = peers[0].Client.LocalPlayer;
         foreach (var hider in peers[1..])
             hider.On(() => GameAPI.Q_HidePlayer(hider.Client.CurrentRoom!.GetPlayer(seeker.ActorNumber)!, hider.Client.LocalPlayer.ActorNumber));
         server.Settle();
 
-        bool Shown(NetworkedWorld hider) => peers[0].On(() => GameObject.FindGameObjectsWithTag(Tags.TAG_PLAYER)
-            .Single(b => b.GetComponent<NetworkView>()!.ownerActorNr == hider.Client.LocalPlayer.ActorNumber)
-            .transform.GetChild(0).gameObject.GetComponentsInChildren<Renderer>().All(r => r.enabled));
-        Assert.All(peers[1..], hider => Assert.False(Shown(hider)));
+        Assert.All(peers[1..], hider => Assert.False(peers[0].SeesBodyOf(hider)));
         Assert.Equal(3, peers[0].On(() => GameAPI.hidedPlayersFromMe.Count));
 
         peers[1].On(() => GameAPI.Q_ShowAllPlayers(peers[1].Client.CurrentRoom!.GetPlayer(seeker.ActorNumber)!));
         server.Settle();
 
-        Assert.All(peers[1..], hider => Assert.True(Shown(hider)));
+        Assert.All(peers[1..], hider => Assert.True(peers[0].SeesBodyOf(hider)));
         Assert.Empty(peers[0].On(() => GameAPI.hidedPlayersFromMe));
     }
 

@@ -1,5 +1,7 @@
 using Quor.Engine;
+using Quor.Engine.Rendering;
 using Quor.Engine.UI;
+using Quor.Game.Net.Platform;
 using Quor.Game.UI;
 using Quor.Game.Core;
 using Quor.Network.Wire;
@@ -26,6 +28,20 @@ public static class SandboxScenePeers
         server.Settle();
         return peers;
     }
+
+    /// <summary>Each peer's body, as the sandbox's manager spawns it.</summary>
+    public static void SpawnBodies(TestServer server, NetworkedWorld[] peers)
+    {
+        foreach (var peer in peers) peer.On(() => peer.World.Resources.Instantiate(SandboxScene.RESOURCE_MANAGER));
+        server.RunUntil(() => peers.All(p => p.On(() => GameObject.FindGameObjectsWithTag(GlobalVariables.Tags.TAG_PLAYER).Length) == peers.Length),
+            "every body is up");
+    }
+
+    /// <summary>Whether <paramref name="viewer"/> sees <paramref name="player"/>'s body: the renderers of its model are on.</summary>
+    public static bool SeesBodyOf(this NetworkedWorld viewer, NetworkedWorld player) => viewer.On(() =>
+        GameObject.FindGameObjectsWithTag(GlobalVariables.Tags.TAG_PLAYER)
+            .Single(b => b.GetComponent<NetworkView>()!.ownerActorNr == player.Client.LocalPlayer.ActorNumber)
+            .transform.GetChild(0).gameObject.GetComponentsInChildren<Renderer>().All(r => r.enabled));
 
     /// <summary>The alerts now open, by title and message.</summary>
     public static (string Title, string Message)[] Alerts(this NetworkedWorld peer) => peer.On(() => EngineObject.FindObjectsOfType<DialogAnimation>()
