@@ -40,11 +40,12 @@ public sealed class MSurvival : GameAPI
 
     private static Quor.Network.Client.Room? CurrentRoom => NetworkBridge.For(World.Current).Client?.CurrentRoom;
 
+    /// <summary>Does nothing while an event runs: the room says so, or, before the room's answer arrives, this host's own tickers do.</summary>
     public static void StartEvent()
     {
-        if (Q_IsGameInEvent() || CurrentRoom is not { } room) return;
-        Q_SetGameInEvent(true);
         var s = S;
+        if (Q_IsGameInEvent() || Running(s) || CurrentRoom is not { } room) return;
+        Q_SetGameInEvent(true);
         (s.DebugMode, s.LastPvp, s.DeathmatchStarted) = (GameSettings.IsEditor(World.Current), false, false);
         s.Survivors.Clear();
         s.Survivors.AddRange(room.Players.Values.OrderBy(p => p.ActorNumber));
@@ -64,6 +65,8 @@ public sealed class MSurvival : GameAPI
             if (s.Survivors.Count <= 1 && s.DeathmatchStarted && !s.DebugMode && !s.LastPvp) EventEnd();
         }, 0.01f);
     }
+
+    private static bool Running(MSurvivalState s) => s.GeneralUpdateInterval is { } ticker && ticker && ticker.enabled;
 
     public static void TimeToHide()
     {

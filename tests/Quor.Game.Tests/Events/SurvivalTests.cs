@@ -73,9 +73,10 @@ public class SurvivalTests : IDisposable
         var peers = Room("Host", "Bob", "Cid");
         SandboxScenePeers.SpawnBodies(server, peers);
         peers[0].On(GameAPI.Q_StartSurvival);
+        peers[0].On(GameAPI.Q_StartSurvival);
         RunFor(1.1f);
         server.Step();
-        Assert.All(peers, peer => Assert.Contains((MSurvival.START_TITLE, MSurvival.START_MESSAGE), peer.Alerts()));
+        Assert.All(peers, peer => Assert.Single(peer.Alerts(), alert => alert == (MSurvival.START_TITLE, MSurvival.START_MESSAGE)));
         Assert.All(peers, peer => Assert.Equal("29 users remaining: 3", TopText(peer)));
         Assert.All(peers, peer => Assert.True(GunsBlocked(peer)));
         Assert.True(peers[1].On(GameAPI.Q_IsGameInEvent));
