@@ -59,6 +59,7 @@ public static class ChatInterface
     {
         var preview = DefaultControls.CreateImage(NAME_CHAT_PREVIEW, canvas, PreviewColor, Vector2.Zero).At(TopLeft, new Vector2(190, -100), new Vector2(420, 0));
         preview.raycastTarget = false;
+        preview.gameObject.AddComponent<BackdropWhileFilled>();
         Stack(preview.gameObject, padding: 6);
         return preview.rectTransform;
     }

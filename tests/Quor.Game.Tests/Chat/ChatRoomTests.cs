@@ -206,11 +206,15 @@ public class ChatRoomTests : IDisposable
         });
         peer.Test.StepSeconds(ChatRoom.PREVIEW_SECONDS - 0.1f);
         Assert.Equal(5, Preview(peer).Length);
+        Assert.True(PreviewBackdropShown(peer));
         for (var left = 4; left >= 0; left--)
         {
             peer.Test.StepSeconds(ChatRoom.PREVIEW_SECONDS);
             Assert.Equal(left, Preview(peer).Length);
         }
         Assert.Equal(6, History(peer).Length);
+        Assert.False(PreviewBackdropShown(peer));
     }
+
+    private static bool PreviewBackdropShown(NetworkedWorld peer) => peer.On(() => Chat(peer).chatPreview!.GetComponent<Image>()!.enabled);
 }
