@@ -35,6 +35,9 @@ public sealed class InputField : Selectable, IPointerClickHandler, ITextInputHan
 
     public UiEvent<string> onEndEdit { get; set; } = new();
 
+    /// <summary>Enter on a single line: after <see cref="onEndEdit"/>, with the text as it was entered.</summary>
+    public UiEvent<string> onSubmit { get; set; } = new();
+
     public bool isFocused { get; private set; }
 
     public string text
@@ -127,6 +130,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ITextInputHan
                 break;
             case UiKey.Enter:
                 DeactivateInputField();
+                onSubmit.Invoke(textValue);
                 break;
             case UiKey.Escape:
                 SetText(textWhenFocused, notify: true);

@@ -75,6 +75,7 @@ public static class ChatInterface
         var input = DefaultControls.CreateInputField("Input", panel.transform, INPUT_PLACEHOLDER)
             .At(Vector2.Zero, new Vector2(Gap, Gap), new Vector2(PanelSize.X - 3 * Gap - 120, RowHeight));
         input.characterLimit = CHARACTER_LIMIT;
+        input.onSubmit.AddListener(_ => chat.SendMessageUsingChatInputField());
         chat.chatInputField = input;
         var send = DefaultControls.CreateButton("Send", panel.transform, SEND_CAPTION, new Vector2(120, RowHeight)).At(new Vector2(1, 0), new Vector2(-Gap, Gap), new Vector2(120, RowHeight));
         send.onClick.AddListener(chat.SendMessageUsingChatInputField);

@@ -11,6 +11,7 @@ public class InputFieldTests : IDisposable
     private readonly InputField field;
     private readonly List<string> changes = new();
     private readonly List<string> endEdits = new();
+    private readonly List<string> submits = new();
 
     public InputFieldTests()
     {
@@ -18,6 +19,7 @@ public class InputFieldTests : IDisposable
         field = DefaultControls.CreateInputField("field", canvas.transform, "Type here");
         field.onValueChanged.AddListener(changes.Add);
         field.onEndEdit.AddListener(endEdits.Add);
+        field.onSubmit.AddListener(submits.Add);
         test.Step();
     }
 
@@ -78,7 +80,7 @@ public class InputFieldTests : IDisposable
     }
 
     [Fact]
-    public void Enter_ends_editing_once_and_further_typing_is_ignored()
+    public void Enter_ends_editing_once_submits_and_further_typing_is_ignored()
     {
         test.Click(field.gameObject);
         test.Type("name");
@@ -87,6 +89,7 @@ public class InputFieldTests : IDisposable
 
         Assert.False(field.isFocused);
         Assert.Equal(["name"], endEdits);
+        Assert.Equal(["name"], submits);
         Assert.Equal("name", field.text);
     }
 
@@ -100,6 +103,7 @@ public class InputFieldTests : IDisposable
 
         Assert.Equal("before", field.text);
         Assert.Equal(["before"], endEdits);
+        Assert.Empty(submits);
     }
 
     [Fact]

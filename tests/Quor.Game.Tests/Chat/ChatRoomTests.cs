@@ -82,6 +82,24 @@ public class ChatRoomTests : IDisposable
     }
 
     [Fact]
+    public void Enter_in_the_field_sends_the_line()
+    {
+        var peers = Room("Host", "Guest");
+        var field = peers[1].On(() =>
+        {
+            EngineObject.FindObjectOfType<SSandboxManager>()!.chatPanel!.SetActive(true);
+            return Chat(peers[1]).chatInputField!.gameObject;
+        });
+        peers[1].Test.Step();
+        peers[1].Test.Click(field);
+        peers[1].Test.Type("gg");
+        peers[1].Test.PressKey(UiKey.Enter);
+        server.Settle();
+
+        Assert.Equal("<color=green>Guest</color>:  <color=white>gg</color>", History(peers[0]).Last());
+    }
+
+    [Fact]
     public void Blank_text_sends_nothing_and_a_player_without_privileges_sends_commands_as_lines()
     {
         var peers = Room("Host", "Guest");
