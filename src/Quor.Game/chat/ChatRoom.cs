@@ -59,6 +59,7 @@ public sealed class ChatRoom : GameAPI
         {
             Destroy(chatPreviewStack[0]);
             chatPreviewStack.RemoveAt(0);
+            ShowPreviewBackdrop();
         }
         updateCounter = 0;
     }
@@ -96,21 +97,23 @@ public sealed class ChatRoom : GameAPI
     /// <summary>The name in the sender's nickname colour (green without one), then the text in its message colour (white without one).</summary>
     public static string FormatPlayerNameAndMessageAsRichText(string playerName, string message)
     {
-        var name = ShopManager.CheckHasColorAndCheckColorNickname(out var nameColor)
-            ? ShopManager.GetColorSyntax(playerName, nameColor) + ": "
-            : "<color=green>" + playerName + "</color>: ";
         var text = ShopManager.CheckHasColorAndCheckColorMessage(out var messageColor)
             ? ShopManager.GetColorSyntax(message, messageColor)
             : " <color=white>" + message + "</color>";
-        return name + text;
+        return OwnColouredName(playerName) + ": " + text;
     }
 
-    public static string JoinLine(string nickname) =>
-        ShopManager.CheckHasColorAndCheckColorNickname(out var color)
-            ? ShopManager.GetColorSyntax(nickname, color) + " joined"
-            : "<color=green>" + nickname + "</color> joined";
+    public static string JoinLine(string nickname) => OwnColouredName(nickname) + " joined";
 
-    public static string LeftLine(string? nickname) => "<color=green>" + nickname + "</color> left";
+    public static string LeftLine(string? nickname) => Green(nickname) + " left";
+
+    public static string DiedLine(string? nickname) => Green(nickname) + " died";
+
+    /// <summary>A nickname in this player's own shop colour, or green without one.</summary>
+    private static string OwnColouredName(string nickname) =>
+        ShopManager.CheckHasColorAndCheckColorNickname(out var color) ? ShopManager.GetColorSyntax(nickname, color) : Green(nickname);
+
+    private static string Green(string? nickname) => "<color=green>" + nickname + "</color>";
 
     /// <summary>How the service writes a player: 'Bob', or "#07 " without a nickname; "(master)" follows for the host.</summary>
     public static string DisplayForm(Quor.Network.Client.Player player, bool isHost) =>
@@ -128,12 +131,19 @@ public sealed class ChatRoom : GameAPI
         {
             if (chatPreviewStack.Count == 0) updateCounter = 0;
             chatPreviewStack.Add(Line(chatPreview, message));
+            ShowPreviewBackdrop();
         }
         if (chatMessageContent?.transform.parent?.parent?.GetComponent<ScrollRect>() is { } scroll)
         {
             ScrollToNewest(scroll);
             StartCoroutine(ScrollAgainLater(scroll));
         }
+    }
+
+    /// <summary>The preview's backdrop shows only while it holds lines, so an empty preview leaves no bar on screen.</summary>
+    private void ShowPreviewBackdrop()
+    {
+        if (chatPreview?.GetComponent<Image>() is { } backdrop) backdrop.enabled = chatPreviewStack.Count > 0;
     }
 
     private GameObject Line(RectTransform parent, string message)

@@ -41,9 +41,9 @@ public sealed partial class SSandboxManager
         ClearAllVehicles();
     }
 
-    /// <summary>A new body at a random spawn point, on foot.</summary>
     public void StartSurvivalDeathmatch() => Q_StartSurvival();
 
+    /// <summary>A new body at a random spawn point, on foot.</summary>
     public void Respawn()
     {
         if (FindObjectOfType<GameManager>() is { } game)

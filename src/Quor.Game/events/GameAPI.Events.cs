@@ -96,24 +96,35 @@ public abstract partial class GameAPI
     /// <summary>The common end of every event, on its host: the gate closes for a while, the room leaves the event, the guns are free.</summary>
     public static void C_EventEnd()
     {
-        eventDelayCounter = EVENT_DELAY_SECONDS;
-        canStartEvent = false;
-        ApiState.EventDelay?.StopTick();
         var state = ApiState;
+        state.EventDelayCounter = EVENT_DELAY_SECONDS;
+        state.CanStartEvent = false;
+        Q_EndTicker(state.EventDelay);
         state.EventDelay = Interval.Start(() =>
         {
             if (state.EventDelayCounter <= 0)
             {
                 state.CanStartEvent = true;
-                state.EventDelay?.StopTick();
+                Q_EndTicker(state.EventDelay);
             }
             state.EventDelayCounter--;
         }, 1);
         Q_SetGameInEvent(false);
         Q_BlockFire(false);
-        Q_CustomRPC(GameAPI_RPCs.RPC_SET_BLOCK_RPG, RpcTarget.All, false);
+        Q_BlockRPG(false);
+    }
+
+    /// <summary>Stops an event's ticker for good: its object goes too, so events leave nothing behind in the scene.</summary>
+    internal static void Q_EndTicker(Interval? ticker)
+    {
+        if (ticker is null || !ticker) return;
+        ticker.StopTick();
+        Destroy(ticker.gameObject);
     }
 
     /// <summary>A vector as it travels: three 32-bit floats.</summary>
     internal static float[] Vector(Vector3 v) => [v.X, v.Y, v.Z];
+
+    /// <summary>A travelled vector back, or null when a peer sent something else than three floats.</summary>
+    internal static Vector3? VectorOf(float[] values) => values.Length == 3 ? new Vector3(values[0], values[1], values[2]) : null;
 }

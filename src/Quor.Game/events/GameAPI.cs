@@ -37,10 +37,10 @@ public abstract partial class GameAPI : Behaviour
         relayView?.RPC(GameAPI_RPCs.RPCs.RPC_SHOW_DIALOG, RpcTarget.All, title, message);
 
     /// <summary>Host only: blocks or unblocks every gun on every peer.</summary>
-    public static void Q_BlockFire(bool b)
-    {
-        if (Q_IsMaster()) relayView?.RPC(GameAPI_RPCs.RPCs.RPC_BLOCK_FIRE, RpcTarget.All, b);
-    }
+    public static void Q_BlockFire(bool b) => Q_CustomRPC(GameAPI_RPCs.RPCs.RPC_BLOCK_FIRE, RpcTarget.All, b);
+
+    /// <summary>Host only: blocks or unblocks the rocket launcher on every peer.</summary>
+    public static void Q_BlockRPG(bool b) => Q_CustomRPC(GameAPI_RPCs.RPC_SET_BLOCK_RPG, RpcTarget.All, b);
 
     /// <summary>The first player of the room, by actor number, whose nickname is exactly <paramref name="roomNickname"/>.</summary>
     public static Quor.Network.Client.Player? Q_GetPlayerByNickname(string roomNickname) =>

@@ -94,10 +94,10 @@ public sealed class GameAPI_RPCs : GameAPI
     [NetworkRpc]
     public void TeleportTo(float[] position, MessageInfo info)
     {
-        if (!FromHostOrAdmin(info) || position.Length != 3 || GlobalVariables.Temp.PLAYER_OBJECT is not { } body || !body) return;
+        if (!FromHostOrAdmin(info) || VectorOf(position) is not { } target || GlobalVariables.Temp.PLAYER_OBJECT is not { } body || !body) return;
         var controller = body.GetComponent<CharacterController>();
         if (controller is not null) controller.enabled = false;
-        body.transform.position = new Vector3(position[0], position[1], position[2]);
+        body.transform.position = target;
         if (controller is not null) controller.enabled = true;
     }
 
@@ -163,9 +163,9 @@ public sealed class GameAPI_RPCs : GameAPI
     [NetworkRpc]
     public void Noise(string soundName, float[] soundCenter, float soundMaxDistance, float timeToDestroy)
     {
-        if (soundCenter.Length != 3 || World.Resources.LoadAsset<AudioClip>(soundName) is not { } clip) return;
+        if (VectorOf(soundCenter) is not { } center || World.Resources.LoadAsset<AudioClip>(soundName) is not { } clip) return;
         var sound = new GameObject(RPC_NOISE);
-        sound.transform.position = new Vector3(soundCenter[0], soundCenter[1], soundCenter[2]);
+        sound.transform.position = center;
         var source = sound.AddComponent<AudioSource>();
         (source.clip, source.maxDistance, source.spatialBlend) = (clip, soundMaxDistance, 1f);
         source.Play();
@@ -224,9 +224,9 @@ public sealed class GameAPI_RPCs : GameAPI
         Destroy(topText);
         if (Client?.IsMasterClient == true)
         {
-            relayView?.RPC(RPCs.RPC_SHOW_ALL_PLAYERS, RpcTarget.All);
+            Q_ShowAllPlayers(RpcTarget.All);
             Q_BlockFire(false);
-            relayView?.RPC(RPC_SET_BLOCK_RPG, RpcTarget.All, false);
+            Q_BlockRPG(false);
         }
         if (Q_IsGameInEvent()) Q_SetGameInEvent(false);
     }

@@ -53,7 +53,7 @@ public sealed class MSurvival : GameAPI
         Q_ShowGlobalDialog(START_TITLE, START_MESSAGE);
         Q_CreateTopText(true);
         TimeToHide();
-        Q_CustomRPC(GameAPI_RPCs.RPC_SET_BLOCK_RPG, RpcTarget.All, true);
+        Q_BlockRPG(true);
         s.TextUpdateInterval = Interval.Start(() =>
         {
             Q_ChangeTopText(FloatText.Format(s.Counter) + " users remaining: " + s.Survivors.Count);
@@ -84,7 +84,7 @@ public sealed class MSurvival : GameAPI
         var s = S;
         Q_BlockFire(false);
         s.DeathmatchStarted = true;
-        s.TimeToHideInterval?.StopTick();
+        Q_EndTicker(s.TimeToHideInterval);
         Q_ShowGlobalDialog(HUNT_TITLE, HUNT_MESSAGE);
         s.Counter = s.DebugMode ? HUNT_SECONDS_DEBUG : HUNT_SECONDS;
         s.DeathmatchInterval = Interval.Start(() =>
@@ -136,15 +136,15 @@ public sealed class MSurvival : GameAPI
             Q_UnlockAchievement(winner, ServiceSettings.SurvivalDeathmatchWon.Id(World.Current));
         }
         else Q_ShowGlobalDialog(END_TITLE, NOBODY_WON_MESSAGE);
-        s.GeneralUpdateInterval?.StopTick();
-        s.TextUpdateInterval?.StopTick();
-        s.DeathmatchInterval?.StopTick();
-        s.TimeToHideInterval?.StopTick();
+        Q_EndTicker(s.GeneralUpdateInterval);
+        Q_EndTicker(s.TextUpdateInterval);
+        Q_EndTicker(s.DeathmatchInterval);
+        Q_EndTicker(s.TimeToHideInterval);
         s.DeathmatchStarted = false;
         s.Survivors.Clear();
         Q_RemoveTopText();
         C_EventEnd();
-        Q_CustomRPC(GameAPI_RPCs.RPC_SET_BLOCK_RPG, RpcTarget.All, false);
+        Q_BlockRPG(false);
         Q_ShowAllPlayers(RpcTarget.All);
         Q_SetGameInEvent(false);
     }

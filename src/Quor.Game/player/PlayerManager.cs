@@ -3,6 +3,7 @@ using Quor.Engine.Audio;
 using Quor.Engine.Physics;
 using Quor.Engine.Rendering;
 using Quor.Engine.UI;
+using Quor.Game.Chat;
 using Quor.Game.Core;
 using Quor.Game.Core.Behaviours;
 using Quor.Game.Events;
@@ -252,7 +253,7 @@ public sealed class PlayerManager : GameAPI
     /// <summary>Without a chat in the scene the line cannot go out; the death goes on.</summary>
     private void SendDeathLine()
     {
-        var line = "<color=green>" + Bridge.Client?.LocalPlayer.NickName + "</color> died";
+        var line = ChatRoom.DiedLine(Bridge.Client?.LocalPlayer.NickName);
         var chat = GlobalVariables.Temp.CHAT_ROOM;
         if (chat is null || !chat.SendAnyMessage(line))
             Logging.Error("Couldn't send the chat line: " + line);

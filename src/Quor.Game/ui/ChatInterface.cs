@@ -58,8 +58,8 @@ public static class ChatInterface
     private static RectTransform BuildPreview(Transform canvas)
     {
         var preview = DefaultControls.CreateImage(NAME_CHAT_PREVIEW, canvas, PreviewColor, Vector2.Zero).At(TopLeft, new Vector2(190, -100), new Vector2(420, 0));
-        preview.raycastTarget = false;
-        preview.gameObject.AddComponent<BackdropWhileFilled>();
+        // Hidden until the chat puts a line in it.
+        (preview.raycastTarget, preview.enabled) = (false, false);
         Stack(preview.gameObject, padding: 6);
         return preview.rectTransform;
     }
