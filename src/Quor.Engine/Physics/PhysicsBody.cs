@@ -276,5 +276,9 @@ internal sealed class PhysicsBody
         Native.SetActivationState(true);
     }
 
-    public void SetAwake(bool awake) => Native.SetActivationState(awake);
+    /// <summary>A body already taken out of the simulation (its object went first) has nothing left to wake.</summary>
+    public void SetAwake(bool awake)
+    {
+        if (!IsDestroyed) Native.SetActivationState(awake);
+    }
 }
