@@ -124,6 +124,9 @@ public class MapRestoreTests
         { "a prop that is not in the game", SavedMap.Replace($"\"Resource\":\"{Cube}\",\"ID\":\"p2\"", "\"Resource\":\"Props/Nothing\",\"ID\":\"p2\""), "props/p2" },
         { "a tool without its hit", SavedMap.Replace("\"objectID\":\"gone\",\"raycastData\"", "\"objectID\":\"gone\",\"elsewhere\""), "tools/8" },
         { "a tool record that is no object", SavedMap.Replace("\"tools\":{", "\"tools\":{\"1\":5,"), "tools/1" },
+        { "a prop named twice", SavedMap.Replace("\"props\":{", "\"props\":{\"p2\":{},"), "props/p2" },
+        { "a member named twice in a tool's data", SavedMap.Replace("\"data\":{", "\"data\":{\"x\":\"1\",\"x\":\"2\","), "tools/7" },
+        { "two tool sections", SavedMap[..^1] + ",\"tools\":{}}", "tools" },
         { "no tools at all", SavedMap[..SavedMap.IndexOf(",\"tools\"", StringComparison.Ordinal)] + "}", "tools" },
     };
 
