@@ -20,6 +20,7 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     private readonly List<ContactPair> staying = new();
     private readonly List<(ContactPair pair, bool entered)> transitions = new();
     private readonly List<ArbiterKey> lost = new();
+    private readonly Stack<ContactPair> spare = new();
 
     public void Begin(Arbiter arbiter)
     {
@@ -56,7 +57,10 @@ internal sealed class ContactTracker(PhysicsWorld physics)
             data.Friction = PhysicMaterial.CombinedFriction(first.material, second.material);
     }
 
-    /// <summary>Settles the pairs whose contacts changed this step into enters and exits.</summary>
+    /// <summary>
+    /// Settles the pairs whose contacts changed this step into enters and exits, and keeps for the callbacks only the
+    /// pairs that a behaviour listens to; the others are counted and nothing more.
+    /// </summary>
     public void EndStep()
     {
         foreach (var pair in changed)
@@ -65,17 +69,21 @@ internal sealed class ContactTracker(PhysicsWorld physics)
             if (pair.Count > 0 && !pair.Entered)
             {
                 pair.Entered = true;
-                pair.WantsStay = ContactMessages.AnyWantsStay(pair.First) || ContactMessages.AnyWantsStay(pair.Second);
+                pair.WantsStay = Listens(pair, ContactListeners.CollisionStay);
                 if (pair.WantsStay) staying.Add(pair);
-                transitions.Add((pair, true));
+                if (Listens(pair, ContactListeners.CollisionEnter)) transitions.Add((pair, true));
             }
             else if (pair.Count == 0)
             {
                 pairs.Remove(Key(pair.First, pair.Second));
-                if (!pair.Entered) continue;
-                pair.Entered = false;
-                if (pair.WantsStay) staying.Remove(pair);
-                transitions.Add((pair, false));
+                if (pair.Entered)
+                {
+                    pair.Entered = false;
+                    if (pair.WantsStay) staying.Remove(pair);
+                    if (Listens(pair, ContactListeners.CollisionExit)) transitions.Add((pair, false));
+                    else spare.Push(pair);
+                }
+                else spare.Push(pair);
             }
         }
         changed.Clear();
@@ -84,15 +92,25 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     public void Dispatch()
     {
         // Callbacks may query the physics, which can end contacts, but only the next step changes these lists.
-        foreach (var (pair, entered) in transitions) Tell(pair, entered ? Enter : Exit);
-        transitions.Clear();
-        foreach (var pair in staying) Tell(pair, Stay);
+        if (transitions.Count > 0)
+        {
+            foreach (var (pair, entered) in transitions)
+            {
+                Tell(pair, entered ? Enter : Exit, entered ? ContactListeners.CollisionEnter : ContactListeners.CollisionExit);
+                if (!entered) spare.Push(pair);
+            }
+            transitions.Clear();
+        }
+        foreach (var pair in staying) Tell(pair, Stay, ContactListeners.CollisionStay);
     }
 
-    private static void Tell(ContactPair pair, Action<Behaviour, Collision> callback)
+    private static bool Listens(ContactPair pair, ContactListeners callback) =>
+        ContactMessages.Listens(pair.First, callback) || ContactMessages.Listens(pair.Second, callback);
+
+    private static void Tell(ContactPair pair, Action<Behaviour, Collision> callback, ContactListeners listener)
     {
-        ContactMessages.Send(pair.First, callback, pair.SeenBy(pair.First));
-        ContactMessages.Send(pair.Second, callback, pair.SeenBy(pair.Second));
+        if (ContactMessages.Listens(pair.First, listener)) ContactMessages.Send(pair.First, callback, pair.SeenBy(pair.First));
+        if (ContactMessages.Listens(pair.Second, listener)) ContactMessages.Send(pair.Second, callback, pair.SeenBy(pair.Second));
     }
 
     private void End(ArbiterKey key)
@@ -109,7 +127,8 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         var key = Key(a, b);
         if (!pairs.TryGetValue(key, out var pair))
         {
-            pair = new ContactPair(key.Item1, key.Item2);
+            pair = spare.TryPop(out var reused) ? reused : new ContactPair();
+            pair.Reset(key.Item1, key.Item2);
             pairs.Add(key, pair);
         }
         return pair;

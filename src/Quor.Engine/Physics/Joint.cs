@@ -116,11 +116,16 @@ public abstract class Joint : Component
         if (!enableCollisionValue && other is not null) physics.Filter.Unjoin(own, other);
     }
 
-    internal void BreakIfOverloaded(PhysicsWorld physics)
+    /// <summary>Takes the force of the step just simulated; true when it was more than the joint can bear.</summary>
+    internal bool Measure(PhysicsWorld physics)
     {
-        if (joined is null) return;
+        if (joined is null) return false;
         currentForce = MeasureForce(physics.StepTime);
-        if (!(currentForce > breakForce)) return;
+        return currentForce > breakForce;
+    }
+
+    internal void Break(PhysicsWorld physics)
+    {
         Release(physics);
         Destroy(this);
     }

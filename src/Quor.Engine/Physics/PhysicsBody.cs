@@ -65,6 +65,9 @@ internal sealed class PhysicsBody
     /// <summary>The Jitter2 contacts of this body that are being reported.</summary>
     public HashSet<ArbiterKey> Touching { get; } = new();
 
+    /// <summary>The bodies joined to this one by joints that keep them from colliding, once per joint.</summary>
+    public List<PhysicsBody> JoinedTo { get; } = new();
+
     /// <summary>Colliders whose shapes this body carries (triggers included, which are tested apart).</summary>
     public List<Collider> Colliders { get; } = new();
 
