@@ -175,7 +175,9 @@ public class MapRestoreTests
         var a = room.Peers[0];
         a.Spawn(Cube, new Vector3(0, 2, 0));
 
-        room.Server.RunUntil(() => room.Peers.All(p => p.On(() => File.Exists(DataManager.PATH_DUMP + "session.json"))), "both autosave", 300);
+        // The frames of three seconds and a little more; the files are written beside the frames.
+        room.Server.Settle(200);
+        foreach (var peer in room.Peers) peer.On(DataManager.WaitForAutosave);
 
         Assert.All(room.Peers, peer => Assert.Contains(a.PropIds[0], peer.On(() => File.ReadAllText(DataManager.PATH_DUMP + "session.json"))));
         Assert.All(room.Peers, peer => Assert.True(peer.On(() => File.Exists(DataManager.PATH_DUMP + "session.meta.json"))));
