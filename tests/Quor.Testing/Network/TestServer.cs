@@ -51,18 +51,18 @@ public sealed class TestServer : IDisposable
     public bool IsUdp => _host is not null;
 
     /// <summary>A connected client (not yet in the lobby).</summary>
-    public TestPeer Connect(string nickName, string? userId = null, string version = DefaultVersion)
+    public TestPeer Connect(string nickName, string? userId = null, string version = DefaultVersion, IClientTransport? transport = null)
     {
-        var peer = AddPeer(nickName);
+        var peer = AddPeer(nickName, transport);
         peer.Client.Connect(version, nickName, userId ?? nickName.ToLowerInvariant());
         RunUntil(() => peer.Client.State == ClientState.ConnectedToMaster, $"{nickName} connects");
         return peer;
     }
 
-    /// <summary>A client that has not connected yet.</summary>
-    public TestPeer AddPeer(string nickName)
+    /// <summary>A client that has not connected yet, on a transport of this server unless one is given.</summary>
+    public TestPeer AddPeer(string nickName, IClientTransport? transport = null)
     {
-        var client = new RealtimeClient(CreateTransport(), IsUdp ? null : Clock);
+        var client = new RealtimeClient(transport ?? CreateTransport(), IsUdp ? null : Clock);
         var events = new RecordingCallbacks();
         client.AddCallbacks(events);
         client.ObjectHandler = events;
