@@ -21,6 +21,7 @@ public sealed class TestServer : IDisposable
     private readonly RoomServerHost? _host;
     private readonly List<TestPeer> _peers = new();
     private readonly List<NetworkedWorld> _worlds = new();
+    private readonly Dictionary<RealtimeClient, LosableTransport> _links = new();
 
     private TestServer(RoomServerSettings settings)
     {
@@ -62,7 +63,7 @@ public sealed class TestServer : IDisposable
     /// <summary>A client that has not connected yet.</summary>
     public TestPeer AddPeer(string nickName)
     {
-        var client = new RealtimeClient(CreateTransport(), IsUdp ? null : Clock);
+        var client = CreateClient();
         var events = new RecordingCallbacks();
         client.AddCallbacks(events);
         client.ObjectHandler = events;
@@ -74,13 +75,32 @@ public sealed class TestServer : IDisposable
     /// <summary>A headless world whose bridge uses a client of this server; it is stepped with the server.</summary>
     public NetworkedWorld AddWorld(string name)
     {
-        var world = new NetworkedWorld(name, new RealtimeClient(CreateTransport(), IsUdp ? null : Clock));
+        var world = new NetworkedWorld(name, CreateClient());
         _worlds.Add(world);
         return world;
     }
 
+    /// <summary>The client's link dies as a failing network's would: the client times out, the server sees it go.</summary>
+    public void LoseLink(RealtimeClient client) => _links[client].Lose();
+
+    /// <summary>Shuts the UDP server down as its process would on stopping, telling every client.</summary>
+    public void StopServer()
+    {
+        if (_host is null)
+            throw new InvalidOperationException("Only the UDP server can be stopped.");
+        _host.Stop();
+    }
+
     public IClientTransport CreateTransport() =>
         _network?.CreateClient() ?? new UdpClientTransport("127.0.0.1", _host!.Port, new UdpTransportSettings());
+
+    private RealtimeClient CreateClient()
+    {
+        var link = new LosableTransport(CreateTransport());
+        var client = new RealtimeClient(link, IsUdp ? null : Clock);
+        _links[client] = link;
+        return client;
+    }
 
     /// <summary>The first peer creates the room, the others join it in order.</summary>
     public TestPeer[] JoinRoom(string roomName, RoomOptions? options, params string[] nickNames)
