@@ -268,15 +268,15 @@ public sealed class ServerManager : GameAPI, IRealtimeCallbacks
 
     /// <summary>
     /// The sandbox's own overlay takes over from the menu's before the sandbox is first drawn; it goes once the
-    /// manager has spawned the body and the catalogue is built. The manager starts after the room's waiting events
-    /// have been delivered, so the body spawns into the room's present world.
+    /// manager has spawned the body and the catalogue is built. The manager starts once everything the room held has
+    /// been delivered, so the body spawns into the room's present world.
     /// </summary>
     private IEnumerator CreateManagerOnceSandboxLoaded()
     {
         while (GameObject.Find(SandboxScene.NAME_IS_SANDBOX_LOADED) is null) yield return null;
         FindObjectOfType<LoadingManager>()?.StartLoading();
         if (Client is { } client) client.IsMessageQueueRunning = true;
-        yield return null;
+        while (Client is { InRoom: true, IsRoomReplayed: false }) yield return null;
         World.Resources.Instantiate(SandboxScene.RESOURCE_MANAGER);
     }
 

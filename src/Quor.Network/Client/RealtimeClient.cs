@@ -20,6 +20,9 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
     private readonly Queue<InboundEvent> _inbound = new();
     private readonly HashSet<IConnection> _retired = new();
     private readonly List<IRealtimeCallbacks> _callbacks = new();
+    private readonly SenderClocks _senderClocks = new();
+    private readonly Func<int, bool> _isMine;
+    private readonly Func<int, bool> _viewExists;
     private IConnection? _connection;
     private Outbox? _outbox;
     private (string Version, string? NickName, string? UserId) _hello;
@@ -29,6 +32,7 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
     private int _maxMessageBytes;
     private int _maxViewsPerInstantiation;
     private long _nextStateAt;
+    private long _nextBodiesAt;
     private int _generation;
     private ushort _stateSequence;
 
@@ -38,6 +42,8 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
         _time = time ?? TimeProvider.System;
         _start = _time.GetTimestamp();
         LocalPlayer = new Player(-1, null, null, new PropertyTable(), isLocal: true);
+        _isMine = IsMine;
+        _viewExists = _views.Exists;
     }
 
     /// <summary>A client whose server runs in-process for one player; the same calls and callbacks as online.</summary>
@@ -72,13 +78,22 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
     /// <summary>How often owned views stream their state, per second.</summary>
     public int SendRate { get; set; } = 15;
 
+    /// <summary>How often owned bodies send what changed of their state, per second.</summary>
+    public int BodySendRate { get; set; } = 10;
+
+    /// <summary>True once everything the current room held at the join has been delivered (see <see cref="IRealtimeCallbacks.OnRoomReplayed"/>).</summary>
+    public bool IsRoomReplayed { get; private set; }
+
     /// <summary>Handles instantiations, destroys, calls and states; usually the world's bridge.</summary>
     public INetworkObjectHandler? ObjectHandler { get; set; }
 
     /// <summary>The server's clock as this client estimates it, in milliseconds.</summary>
     public int ServerTimestamp => ElapsedMs + _serverClockOffset;
 
-    private int ElapsedMs => (int)_time.GetElapsedTime(_start).TotalMilliseconds;
+    /// <summary>This client's own clock in milliseconds, the one <see cref="SenderTime"/> is read on.</summary>
+    public double LocalTime => _time.GetElapsedTime(_start).TotalMilliseconds;
+
+    private int ElapsedMs => (int)LocalTime;
 
     public void AddCallbacks(IRealtimeCallbacks callbacks) => _callbacks.Add(callbacks);
 
@@ -140,6 +155,7 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
                 Disconnected(inbound);
         }
         StreamStates();
+        StreamBodies();
         _outbox?.Flush();
         _transport.Flush();
     }
@@ -269,6 +285,15 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
 
     /// <summary>Streams the view's state from here while this client controls it; null stops.</summary>
     public void SetStateSource(int viewId, IStateSource? source) => _views.SetSource(viewId, source);
+
+    /// <summary>Streams the view's body from here while this client controls it, at <see cref="BodySendRate"/>; null stops.</summary>
+    public void SetBodySource(int viewId, IBodyStateSource? source) => _views.Bodies.SetSource(viewId, source);
+
+    /// <summary>
+    /// The clock of <paramref name="actor"/> (its estimate of the server's) as its freshest messages show it now,
+    /// on <see cref="LocalTime"/>; null until something of it arrived. Received states are placed on this clock.
+    /// </summary>
+    public double? SenderTime(int actor) => _senderClocks.TimeOf(actor, LocalTime);
 
     void ITransportListener.OnConnected(IConnection connection)
     {
@@ -473,6 +498,28 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
                     ObjectHandler?.OnState(viewId, values, info);
                 break;
             }
+            case MessageType.BodyStatesEvent:
+            {
+                var sender = reader.ReadLength();
+                var sequence = reader.ReadInt32();
+                var timestamp = reader.ReadInt32();
+                _senderClocks.Observe(sender, timestamp, LocalTime);
+                _views.Bodies.Receive(reader.ReadRemaining(), new BodyStateInfo(sender, timestamp, IsSnapshot: false), sequence,
+                    _viewExists, ObjectHandler);
+                break;
+            }
+            case MessageType.BodySnapshot:
+            {
+                var timestamp = reader.ReadInt32();
+                _views.Bodies.Receive(reader.ReadRemaining(), new BodyStateInfo(0, timestamp, IsSnapshot: true), 0,
+                    _viewExists, ObjectHandler);
+                break;
+            }
+            case MessageType.RoomReplayed:
+                reader.EnsureEnd();
+                IsRoomReplayed = true;
+                Notify(c => c.OnRoomReplayed());
+                break;
             default:
                 throw new WireFormatException($"Unexpected message {type} from the server.");
         }
@@ -527,6 +574,8 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
             LocalPlayer.CustomProperties = self.CustomProperties;
         room.AddPlayer(LocalPlayer);
         _views.Reset(owners);
+        _senderClocks.Clear();
+        IsRoomReplayed = false;
         CurrentRoom = room;
         State = ClientState.InRoom;
         Notify(c => c.OnJoinedRoom());
@@ -585,6 +634,17 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
             else
                 _outbox.Enqueue(frame, Delivery.Unreliable);
         }
+    }
+
+    private void StreamBodies()
+    {
+        if (!InRoom || _outbox is null || BodySendRate <= 0)
+            return;
+        var now = ElapsedMs;
+        if (now < _nextBodiesAt)
+            return;
+        _nextBodiesAt = now + 1000 / BodySendRate;
+        _views.Bodies.Stream(_isMine, _outbox, ServerTimestamp);
     }
 
     private bool BeginJoin(ReadOnlySpan<byte> request)
@@ -652,6 +712,8 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
     private void ForgetRoom()
     {
         CurrentRoom = null;
+        IsRoomReplayed = false;
+        _senderClocks.Clear();
         LocalPlayer.ActorNumber = -1;
         _views.Reset([]);
     }

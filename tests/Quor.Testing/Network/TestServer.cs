@@ -52,18 +52,18 @@ public sealed class TestServer : IDisposable
     public bool IsUdp => _host is not null;
 
     /// <summary>A connected client (not yet in the lobby).</summary>
-    public TestPeer Connect(string nickName, string? userId = null, string version = DefaultVersion)
+    public TestPeer Connect(string nickName, string? userId = null, string version = DefaultVersion, IClientTransport? transport = null)
     {
-        var peer = AddPeer(nickName);
+        var peer = AddPeer(nickName, transport);
         peer.Client.Connect(version, nickName, userId ?? nickName.ToLowerInvariant());
         RunUntil(() => peer.Client.State == ClientState.ConnectedToMaster, $"{nickName} connects");
         return peer;
     }
 
-    /// <summary>A client that has not connected yet.</summary>
-    public TestPeer AddPeer(string nickName)
+    /// <summary>A client that has not connected yet, on a transport of this server unless one is given.</summary>
+    public TestPeer AddPeer(string nickName, IClientTransport? transport = null)
     {
-        var client = CreateClient();
+        var client = CreateClient(transport);
         var events = new RecordingCallbacks();
         client.AddCallbacks(events);
         client.ObjectHandler = events;
@@ -94,9 +94,9 @@ public sealed class TestServer : IDisposable
     public IClientTransport CreateTransport() =>
         _network?.CreateClient() ?? new UdpClientTransport("127.0.0.1", _host!.Port, new UdpTransportSettings());
 
-    private RealtimeClient CreateClient()
+    private RealtimeClient CreateClient(IClientTransport? transport = null)
     {
-        var link = new LosableTransport(CreateTransport());
+        var link = new LosableTransport(transport ?? CreateTransport());
         var client = new RealtimeClient(link, IsUdp ? null : Clock);
         _links[client] = link;
         return client;
