@@ -13,22 +13,9 @@ namespace Quor.Game.Tests.Frontend;
 /// <summary>What a player joining a room sees, frame by frame: the loading screen until the sandbox is whole.</summary>
 public class JoinLoadingScreenTests : IDisposable
 {
-    private readonly TestServer server = TestServer.InMemory();
-    private readonly List<MenuPeer> peers = new();
+    private readonly MenuPlayers players = new(TestServer.InMemory());
 
-    public void Dispose()
-    {
-        foreach (var peer in peers) peer.Dispose();
-        server.Dispose();
-    }
-
-    private MenuPeer AtMenu(string name)
-    {
-        var peer = new MenuPeer(server, name);
-        peers.Add(peer);
-        server.RunUntil(() => peer.InLobby, $"{name} reaches the lobby");
-        return peer;
-    }
+    public void Dispose() => players.Dispose();
 
     /// <summary>What one drawn frame showed.</summary>
     private sealed record Frame(string Scene, bool Covered, bool TerrainShown, bool OwnBody, int Props);
@@ -50,13 +37,13 @@ public class JoinLoadingScreenTests : IDisposable
     [Fact]
     public void The_loading_screen_covers_a_join_from_the_menu_until_the_sandbox_holds_the_rooms_world_and_the_body()
     {
-        var host = AtMenu("Ana");
+        var (server, host) = (players.Server, players.AtMenu("Ana"));
         host.ClickButton("Create");
         server.RunUntil(() => host.InSandbox && host.On(() => GlobalEntityInstantiator.staticReference) is not null, "Ana's body is up");
         for (var i = 0; i < 5; i++)
             host.On(() => GlobalEntityInstantiator.staticReference!.InstantiateGlobalEntityFromPrefab("Props/Primitive/Cube", new Vector3(250 + 2 * i, 1, 255), Quaternion.Identity));
         server.Settle();
-        var guest = AtMenu("Ben");
+        var guest = players.AtMenu("Ben");
         var recorder = new FrameRecorder(() => Capture(guest));
         guest.World.Renderer = recorder;
 

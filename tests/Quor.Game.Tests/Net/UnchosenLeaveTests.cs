@@ -14,33 +14,22 @@ public class UnchosenLeaveTests : IDisposable
 {
     private const string Password = "s3cret";
 
-    private readonly List<MenuPeer> peers = new();
-    private TestServer server = TestServer.InMemory();
+    private MenuPlayers players = new(TestServer.InMemory());
 
-    public void Dispose()
-    {
-        foreach (var peer in peers) peer.Dispose();
-        server.Dispose();
-    }
+    private TestServer Server => players.Server;
 
-    private MenuPeer AtMenu(string name)
-    {
-        var peer = new MenuPeer(server, name);
-        peers.Add(peer);
-        server.RunUntil(() => peer.InLobby, $"{name} reaches the lobby");
-        return peer;
-    }
+    public void Dispose() => players.Dispose();
 
     /// <summary>Ana creates a room with a password from the menu; Ben joins it with the password's key.</summary>
     private (MenuPeer Host, MenuPeer Guest) Room()
     {
-        var (host, guest) = (AtMenu("Ana"), AtMenu("Ben"));
+        var (host, guest) = (players.AtMenu("Ana"), players.AtMenu("Ben"));
         host.Fill(host.Menu.passwordField!, Password);
         host.ClickButton("Create");
-        server.RunUntil(() => host.InSandbox, "Ana's sandbox loads");
+        Server.RunUntil(() => host.InSandbox, "Ana's sandbox loads");
         var room = host.Client!.CurrentRoom!.Name;
         guest.On(() => Manager().JoinRoom(room, Hash.GenerateHash(Password + Hash.APP_VERSION_HASH)));
-        server.RunUntil(() => guest.InSandbox && host.Client.CurrentRoom!.PlayerCount == 2, "Ben's sandbox loads");
+        Server.RunUntil(() => guest.InSandbox && host.Client.CurrentRoom!.PlayerCount == 2, "Ben's sandbox loads");
         return (host, guest);
     }
 
@@ -57,8 +46,8 @@ public class UnchosenLeaveTests : IDisposable
         var (host, guest) = Room();
 
         host.Client!.CloseConnection(guest.Client!.LocalPlayer.ActorNumber);
-        server.RunUntil(() => AtMenuWith(guest, "Hey!", "You were kicked from the room by the host."), "Ben hears he was kicked");
-        server.RunUntil(() => guest.InLobby, "Ben's menu is back in the lobby");
+        Server.RunUntil(() => AtMenuWith(guest, "Hey!", "You were kicked from the room by the host."), "Ben hears he was kicked");
+        Server.RunUntil(() => guest.InLobby, "Ben's menu is back in the lobby");
 
         Assert.Equal(1, LeftRooms(guest));
         Assert.Single(guest.OpenDialogs);
@@ -72,25 +61,25 @@ public class UnchosenLeaveTests : IDisposable
         var (host, guest) = Room();
         var ben = host.Client!.CurrentRoom!.GetPlayer(guest.Client!.LocalPlayer.ActorNumber)!;
         host.On(() => GameAPI.Q_CustomRPC(GameAPI_RPCs.RPC_BAN_STORAGE, ben, "griefing"));
-        server.Settle();
+        Server.Settle();
         Assert.True(guest.InSandbox);
 
         host.Client.CloseConnection(ben.ActorNumber);
 
-        server.RunUntil(() => AtMenuWith(guest, "Sorry", "Your device has been banned from online, reason: griefing"), "Ben hears of his ban");
+        Server.RunUntil(() => AtMenuWith(guest, "Sorry", "Your device has been banned from online, reason: griefing"), "Ben hears of his ban");
         Assert.Single(guest.OpenDialogs);
     }
 
     [Fact]
     public void When_the_server_stops_everyone_is_back_at_the_menu_told_the_server_closed()
     {
-        server.Dispose();
-        server = TestServer.LoopbackUdp();
+        players.Dispose();
+        players = new MenuPlayers(TestServer.LoopbackUdp());
         var (host, guest) = Room();
 
-        server.StopServer();
+        Server.StopServer();
 
-        server.RunUntil(() => new[] { host, guest }.All(p => AtMenuWith(p, "Oops!!!", "The server was closed.")), "both hear the server closed");
+        Server.RunUntil(() => new[] { host, guest }.All(p => AtMenuWith(p, "Oops!!!", "The server was closed.")), "both hear the server closed");
         Assert.All(new[] { host, guest }, p => Assert.Equal(1, LeftRooms(p)));
     }
 
@@ -99,13 +88,13 @@ public class UnchosenLeaveTests : IDisposable
     {
         var (host, guest) = Room();
 
-        server.LoseLink(guest.Client!);
+        Server.LoseLink(guest.Client!);
 
-        server.RunUntil(() => AtMenuWith(guest, "Oops!!!", "The connection to the room was lost. Rejoin it?"), "Ben is offered the room again");
+        Server.RunUntil(() => AtMenuWith(guest, "Oops!!!", "The connection to the room was lost. Rejoin it?"), "Ben is offered the room again");
         Assert.Equal(1, LeftRooms(guest));
-        server.RunUntil(() => host.Client!.CurrentRoom!.PlayerCount == 1, "Ana sees Ben go");
+        Server.RunUntil(() => host.Client!.CurrentRoom!.PlayerCount == 1, "Ana sees Ben go");
         guest.ClickButton("Rejoin");
-        server.RunUntil(() => guest.InSandbox && host.Client!.CurrentRoom!.PlayerCount == 2, "Ben is back in Ana's room");
+        Server.RunUntil(() => guest.InSandbox && host.Client!.CurrentRoom!.PlayerCount == 2, "Ben is back in Ana's room");
         Assert.Equal(host.Client!.CurrentRoom!.Name, guest.Client!.CurrentRoom!.Name);
     }
 
@@ -113,12 +102,12 @@ public class UnchosenLeaveTests : IDisposable
     public void Cancelling_the_rejoin_stays_at_the_menu()
     {
         var (_, guest) = Room();
-        server.LoseLink(guest.Client!);
-        server.RunUntil(() => AtMenuWith(guest, "Oops!!!", "The connection to the room was lost. Rejoin it?"), "Ben is offered the room again");
+        Server.LoseLink(guest.Client!);
+        Server.RunUntil(() => AtMenuWith(guest, "Oops!!!", "The connection to the room was lost. Rejoin it?"), "Ben is offered the room again");
 
         guest.ClickButton("Cancel");
-        server.RunUntil(() => guest.InLobby, "Ben's menu is back in the lobby");
-        server.Settle(60);
+        Server.RunUntil(() => guest.InLobby, "Ben's menu is back in the lobby");
+        Server.Settle(60);
 
         Assert.False(guest.Client!.InRoom);
         Assert.Empty(guest.OpenDialogs);
@@ -128,14 +117,14 @@ public class UnchosenLeaveTests : IDisposable
     public void A_rejoin_of_a_room_gone_meanwhile_says_it_could_not_be_joined()
     {
         var (host, guest) = Room();
-        server.LoseLink(guest.Client!);
-        server.RunUntil(() => AtMenuWith(guest, "Oops!!!", "The connection to the room was lost. Rejoin it?"), "Ben is offered the room again");
+        Server.LoseLink(guest.Client!);
+        Server.RunUntil(() => AtMenuWith(guest, "Oops!!!", "The connection to the room was lost. Rejoin it?"), "Ben is offered the room again");
         host.Client!.LeaveRoom();
-        server.RunUntil(() => !host.InSandbox, "Ana leaves, and the room goes with her");
+        Server.RunUntil(() => !host.InSandbox, "Ana leaves, and the room goes with her");
 
         guest.ClickButton("Rejoin");
 
-        server.RunUntil(() => AtMenuWith(guest, "Oops!!!", "The room could not be joined again."), "Ben hears the room is gone");
+        Server.RunUntil(() => AtMenuWith(guest, "Oops!!!", "The room could not be joined again."), "Ben hears the room is gone");
         Assert.False(guest.Client!.InRoom);
     }
 
@@ -146,11 +135,11 @@ public class UnchosenLeaveTests : IDisposable
         var menus = 0;
         guest.World.Scenes.SceneLoaded += scene => menus += scene.Name == GlobalVariables.Scenes.SCENE_MAIN_MENU ? 1 : 0;
 
-        server.RunUntil(() => guest.On(() => EngineObject.FindObjectOfType<LoadingManager>()) is null, "Ben's loading screen goes");
+        Server.RunUntil(() => guest.On(() => EngineObject.FindObjectOfType<LoadingManager>()) is null, "Ben's loading screen goes");
         guest.On(() => EngineObject.FindObjectOfType<SSandboxManager>()!.Exit());
         guest.ClickButton("Yes");
-        server.RunUntil(() => guest.InLobby, "Ben's menu is back in the lobby");
-        server.Settle(60);
+        Server.RunUntil(() => guest.InLobby, "Ben's menu is back in the lobby");
+        Server.Settle(60);
 
         Assert.Equal(1, menus);
         Assert.Empty(guest.OpenDialogs);
