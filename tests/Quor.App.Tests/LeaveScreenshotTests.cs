@@ -46,17 +46,18 @@ public class LeaveScreenshotTests
 
         guest.On(() => EngineObject.FindObjectOfType<ServerManager>()!.JoinRoom(Room));
         var join = new List<(string Scene, Screenshot Shot)>();
-        for (var frame = 0; frame < 120 && (join.Count == 0 || Backdrop(join[^1].Shot) || join[^1].Scene != "Sandbox"); frame++)
+        for (var frame = 0; frame < 120 && !(join.Count > 0 && join[^1].Scene == "Sandbox" && !Backdrop(join[^1].Shot)); frame++)
         {
-            var path = Screenshot.PathOf("leave-join-frame");
             // A scene loads at the end of a frame, after it was drawn.
             var scene = guest.World.Scenes.ActiveScene!.Name;
+            var path = Screenshot.PathOf("leave-join-frame");
             window.Renderer.RequestScreenshot(path);
             server.Step();
-            var shot = (Name: scene, Shot: Screenshot.Load(path));
-            if (join.Count > 0 || Backdrop(shot.Shot)) join.Add(shot);
-            if (join.Count == 1) File.Copy(path, Screenshot.PathOf("leave-join-menu-covered"));
-            if (join.Count > 1 && shot.Name == "Sandbox" && join[^2].Scene != "Sandbox") File.Copy(path, Screenshot.PathOf("leave-join-sandbox-covered"));
+            var shot = Screenshot.Load(path);
+            if (join.Count == 0 && !Backdrop(shot)) continue;
+            join.Add((scene, shot));
+            var kept = join.Count == 1 ? "leave-join-menu-covered" : scene == "Sandbox" && join[^2].Scene != "Sandbox" ? "leave-join-sandbox-covered" : null;
+            if (kept is not null) File.Copy(path, Screenshot.PathOf(kept));
         }
         File.Copy(Path.Combine(Screenshot.Folder, "leave-join-frame.png"), Screenshot.PathOf("leave-join-sandbox-shown"));
 
@@ -72,8 +73,9 @@ public class LeaveScreenshotTests
         server.Settle(30);
         var kicked = Shoot(server, window, "leave-kicked");
         var dialog = guest.On(() => RectTransform.Of(EngineObject.FindObjectOfType<DialogAnimation>()!.gameObject).GetScreenRect());
-        Assert.True(kicked.CountIn(dialog, _ => true) > 0 && kicked.CountChangedFrom(menu, dialog.xMin / 960, 1 - dialog.yMax / 540, dialog.xMax / 960, 1 - dialog.yMin / 540)
-                    > dialog.width * dialog.height * 0.5f, "no dialog over the menu");
+        var changed = kicked.CountChangedFrom(menu, dialog.xMin / kicked.Width, 1 - dialog.yMax / kicked.Height, dialog.xMax / kicked.Width,
+            1 - dialog.yMin / kicked.Height);
+        Assert.True(changed > dialog.width * dialog.height * 0.5f, "no dialog over the menu");
     }
 
     /// <summary>Most of the picture is the loading screen's backdrop.</summary>

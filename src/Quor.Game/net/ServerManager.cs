@@ -56,7 +56,10 @@ public sealed class ServerManager : GameAPI, IRealtimeCallbacks
 
     protected override void OnDestroy() => Service.RemoveCallbackTarget(this);
 
-    /// <summary>Tells why an earlier room ended, if the player did not choose it. A banned device never connects; the menu then offers offline play.</summary>
+    /// <summary>
+    /// Tells why the last room ended if the player did not choose it. A banned device never connects; the menu then
+    /// offers offline play.
+    /// </summary>
     protected override void Start()
     {
         if (UnchosenLeave.pending is { } leave)

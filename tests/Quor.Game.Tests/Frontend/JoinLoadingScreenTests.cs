@@ -40,8 +40,9 @@ public class JoinLoadingScreenTests : IDisposable
         var (server, host) = (players.Server, players.AtMenu("Ana"));
         host.ClickButton("Create");
         server.RunUntil(() => host.InSandbox && host.On(() => GlobalEntityInstantiator.staticReference) is not null, "Ana's body is up");
+        var instantiator = host.On(() => GlobalEntityInstantiator.staticReference!);
         for (var i = 0; i < 5; i++)
-            host.On(() => GlobalEntityInstantiator.staticReference!.InstantiateGlobalEntityFromPrefab("Props/Primitive/Cube", new Vector3(250 + 2 * i, 1, 255), Quaternion.Identity));
+            host.On(() => instantiator.InstantiateGlobalEntityFromPrefab("Props/Primitive/Cube", new Vector3(250 + 2 * i, 1, 255), Quaternion.Identity));
         server.Settle();
         var guest = players.AtMenu("Ben");
         var recorder = new FrameRecorder(() => Capture(guest));
