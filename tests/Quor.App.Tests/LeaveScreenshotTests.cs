@@ -42,6 +42,7 @@ public class LeaveScreenshotTests
         server.Settle(20);
         var menu = Shoot(server, window, "leave-menu");
         // Coarse frames: the catalogue keeps the loading screen up for seconds of game time.
+        var frameTime = guest.Test.FrameTime;
         guest.Test.FrameTime = 0.1f;
 
         guest.On(() => EngineObject.FindObjectOfType<ServerManager>()!.JoinRoom(Room));
@@ -67,7 +68,7 @@ public class LeaveScreenshotTests
         Assert.Equal("Sandbox", join[^1].Scene);
         Assert.False(Backdrop(join[^1].Shot), "the sandbox never showed");
 
-        guest.Test.FrameTime = Quor.Testing.TestWorld.DefaultFrameTime;
+        guest.Test.FrameTime = frameTime;
         host.Client.CloseConnection(guest.Client!.LocalPlayer.ActorNumber);
         server.RunUntil(() => guest.TopDialog == ("Hey!", "You were kicked from the room by the host."), "the kicked player's menu says why");
         server.Settle(30);

@@ -143,8 +143,15 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
         _transport.Dispose();
     }
 
-    /// <summary>Receives, delivers waiting events (unless the queue is paused), streams state and sends. Once per frame.</summary>
+    /// <summary>Receives and sends: <see cref="Receive"/>, then <see cref="Send"/>. Once per frame.</summary>
     public void Service()
+    {
+        Receive();
+        Send();
+    }
+
+    /// <summary>Receives and delivers waiting events (unless the queue is paused).</summary>
+    public void Receive()
     {
         _transport.Poll();
         while (IsMessageQueueRunning && _inbound.TryDequeue(out var inbound))
@@ -154,6 +161,11 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
             else
                 Disconnected(inbound);
         }
+    }
+
+    /// <summary>Streams the states due and sends everything queued; a world calls it after its frame's updates.</summary>
+    public void Send()
+    {
         StreamStates();
         StreamBodies();
         _outbox?.Flush();

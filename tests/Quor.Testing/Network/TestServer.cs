@@ -76,6 +76,8 @@ public sealed class TestServer : IDisposable
     public NetworkedWorld AddWorld(string name)
     {
         var world = new NetworkedWorld(name, CreateClient());
+        // A frame per step of the server's clock, so that the time of a state and of a frame agree.
+        if (!IsUdp) world.Test.FrameTime = (float)StepTime.TotalSeconds;
         _worlds.Add(world);
         return world;
     }
