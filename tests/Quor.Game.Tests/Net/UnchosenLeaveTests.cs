@@ -40,19 +40,28 @@ public class UnchosenLeaveTests : IDisposable
 
     private static int LeftRooms(MenuPeer peer) => peer.Net!.Events.Log.Count(e => e == "LeftRoom");
 
-    [Fact]
-    public void A_kicked_player_is_back_at_the_menu_told_so_and_the_host_plays_on()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kicked_player_is_back_at_the_menu_told_so_and_the_host_plays_on(bool everyoneDisconnectedByStaff)
     {
         var (host, guest) = Room();
 
-        host.Client!.CloseConnection(guest.Client!.LocalPlayer.ActorNumber);
+        if (everyoneDisconnectedByStaff)
+            host.On(() =>
+            {
+                GameAPI.Q_LocalPlayer.kickPrivelege = true;
+                GameAPI.Q_DisconnectEveryone();
+            });
+        else
+            host.Client!.CloseConnection(guest.Client!.LocalPlayer.ActorNumber);
         Server.RunUntil(() => AtMenuWith(guest, "Hey!", "You were kicked from the room by the host."), "Ben hears he was kicked");
         Server.RunUntil(() => guest.InLobby, "Ben's menu is back in the lobby");
 
         Assert.Equal(1, LeftRooms(guest));
         Assert.Single(guest.OpenDialogs);
         Assert.True(host.InSandbox);
-        Assert.Equal(1, host.Client.CurrentRoom!.PlayerCount);
+        Assert.Equal(1, host.Client!.CurrentRoom!.PlayerCount);
     }
 
     [Fact]
