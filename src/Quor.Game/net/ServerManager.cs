@@ -280,6 +280,8 @@ public sealed class ServerManager : GameAPI, IRealtimeCallbacks
         FindObjectOfType<LoadingManager>()?.StartLoading();
         if (Client is { } client) client.IsMessageQueueRunning = true;
         while (Client is { InRoom: true, IsRoomReplayed: false }) yield return null;
+        // A room lost meanwhile takes the player back to the menu instead.
+        if (Client is not { InRoom: true }) yield break;
         World.Resources.Instantiate(SandboxScene.RESOURCE_MANAGER);
     }
 
