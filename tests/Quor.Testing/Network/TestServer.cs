@@ -72,10 +72,13 @@ public sealed class TestServer : IDisposable
         return peer;
     }
 
-    /// <summary>A headless world whose bridge uses a client of this server; it is stepped with the server.</summary>
-    public NetworkedWorld AddWorld(string name)
+    /// <summary>
+    /// A headless world whose bridge uses a client of this server (on <paramref name="transport"/> if given); it is
+    /// stepped with the server.
+    /// </summary>
+    public NetworkedWorld AddWorld(string name, IClientTransport? transport = null)
     {
-        var world = new NetworkedWorld(name, CreateClient());
+        var world = new NetworkedWorld(name, CreateClient(transport));
         // A frame per step of the server's clock, so that the time of a state and of a frame agree.
         if (!IsUdp) world.Test.FrameTime = (float)StepTime.TotalSeconds;
         _worlds.Add(world);
@@ -125,7 +128,7 @@ public sealed class TestServer : IDisposable
     /// <summary>Worlds made with the given names connect; the first creates the room, the others join in order.</summary>
     public NetworkedWorld[] JoinRoomWithWorlds(string roomName, params string[] names)
     {
-        var worlds = names.Select(AddWorld).ToArray();
+        var worlds = names.Select(name => AddWorld(name)).ToArray();
         foreach (var world in worlds)
         {
             world.Connect();
