@@ -32,11 +32,17 @@ public interface IRealtimeCallbacks
     {
     }
 
+    /// <summary>Everything the room held when this client joined has been delivered: its objects, calls and current states.</summary>
+    void OnRoomReplayed()
+    {
+    }
+
     /// <summary>A create or join request was refused; the message can be shown to the player.</summary>
     void OnJoinRoomFailed(ErrorCode code, string message)
     {
     }
 
+    /// <summary>Once per room: after leaving it, or after <see cref="OnDisconnected"/> when the connection ended in it.</summary>
     void OnLeftRoom()
     {
     }

@@ -20,6 +20,9 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
     private readonly Queue<InboundEvent> _inbound = new();
     private readonly HashSet<IConnection> _retired = new();
     private readonly List<IRealtimeCallbacks> _callbacks = new();
+    private readonly SenderClocks _senderClocks = new();
+    private readonly Func<int, bool> _isMine;
+    private readonly Func<int, bool> _viewExists;
     private IConnection? _connection;
     private Outbox? _outbox;
     private (string Version, string? NickName, string? UserId) _hello;
@@ -29,6 +32,7 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
     private int _maxMessageBytes;
     private int _maxViewsPerInstantiation;
     private long _nextStateAt;
+    private long _nextBodiesAt;
     private int _generation;
     private ushort _stateSequence;
 
@@ -38,6 +42,8 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
         _time = time ?? TimeProvider.System;
         _start = _time.GetTimestamp();
         LocalPlayer = new Player(-1, null, null, new PropertyTable(), isLocal: true);
+        _isMine = IsMine;
+        _viewExists = _views.Exists;
     }
 
     /// <summary>A client whose server runs in-process for one player; the same calls and callbacks as online.</summary>
@@ -51,6 +57,8 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
     public bool IsConnected => State >= ClientState.ConnectedToMaster;
 
     public bool InRoom => State == ClientState.InRoom;
+
+    private bool InRoomOrLeaving => State is ClientState.InRoom or ClientState.Leaving;
 
     public Player LocalPlayer { get; }
 
@@ -70,13 +78,22 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
     /// <summary>How often owned views stream their state, per second.</summary>
     public int SendRate { get; set; } = 15;
 
+    /// <summary>How often owned bodies send what changed of their state, per second.</summary>
+    public int BodySendRate { get; set; } = 10;
+
+    /// <summary>True once everything the current room held at the join has been delivered (see <see cref="IRealtimeCallbacks.OnRoomReplayed"/>).</summary>
+    public bool IsRoomReplayed { get; private set; }
+
     /// <summary>Handles instantiations, destroys, calls and states; usually the world's bridge.</summary>
     public INetworkObjectHandler? ObjectHandler { get; set; }
 
     /// <summary>The server's clock as this client estimates it, in milliseconds.</summary>
     public int ServerTimestamp => ElapsedMs + _serverClockOffset;
 
-    private int ElapsedMs => (int)_time.GetElapsedTime(_start).TotalMilliseconds;
+    /// <summary>This client's own clock in milliseconds, the one <see cref="SenderTime"/> is read on.</summary>
+    public double LocalTime => _time.GetElapsedTime(_start).TotalMilliseconds;
+
+    private int ElapsedMs => (int)LocalTime;
 
     public void AddCallbacks(IRealtimeCallbacks callbacks) => _callbacks.Add(callbacks);
 
@@ -95,11 +112,15 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
         return true;
     }
 
-    /// <summary>Closes the connection; <see cref="IRealtimeCallbacks.OnDisconnected"/> follows in the next service call.</summary>
+    /// <summary>
+    /// Closes the connection; <see cref="IRealtimeCallbacks.OnDisconnected"/> follows in the next service call, and
+    /// <see cref="IRealtimeCallbacks.OnLeftRoom"/> after it when the client was in a room.
+    /// </summary>
     public void Disconnect()
     {
         if (State == ClientState.Disconnected)
             return;
+        var endsRoom = InRoomOrLeaving;
         if (_connection is not null)
         {
             _outbox!.Flush();
@@ -108,7 +129,7 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
             _connection.Close();
         }
         _inbound.Clear();
-        _inbound.Enqueue(new InboundEvent(null, DisconnectCause.DisconnectRequested, _generation));
+        _inbound.Enqueue(new InboundEvent(null, DisconnectCause.DisconnectRequested, _generation, endsRoom));
         _connection = null;
         _outbox = null;
         ForgetRoom();
@@ -122,8 +143,15 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
         _transport.Dispose();
     }
 
-    /// <summary>Receives, delivers waiting events (unless the queue is paused), streams state and sends. Once per frame.</summary>
+    /// <summary>Receives and sends: <see cref="Receive"/>, then <see cref="Send"/>. Once per frame.</summary>
     public void Service()
+    {
+        Receive();
+        Send();
+    }
+
+    /// <summary>Receives and delivers waiting events (unless the queue is paused).</summary>
+    public void Receive()
     {
         _transport.Poll();
         while (IsMessageQueueRunning && _inbound.TryDequeue(out var inbound))
@@ -133,7 +161,13 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
             else
                 Disconnected(inbound);
         }
+    }
+
+    /// <summary>Streams the states due and sends everything queued; a world calls it after its frame's updates.</summary>
+    public void Send()
+    {
         StreamStates();
+        StreamBodies();
         _outbox?.Flush();
         _transport.Flush();
     }
@@ -263,6 +297,15 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
 
     /// <summary>Streams the view's state from here while this client controls it; null stops.</summary>
     public void SetStateSource(int viewId, IStateSource? source) => _views.SetSource(viewId, source);
+
+    /// <summary>Streams the view's body from here while this client controls it, at <see cref="BodySendRate"/>; null stops.</summary>
+    public void SetBodySource(int viewId, IBodyStateSource? source) => _views.Bodies.SetSource(viewId, source);
+
+    /// <summary>
+    /// The clock of <paramref name="actor"/> (its estimate of the server's) as its freshest messages show it now,
+    /// on <see cref="LocalTime"/>; null until something of it arrived. Received states are placed on this clock.
+    /// </summary>
+    public double? SenderTime(int actor) => _senderClocks.TimeOf(actor, LocalTime);
 
     void ITransportListener.OnConnected(IConnection connection)
     {
@@ -467,6 +510,28 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
                     ObjectHandler?.OnState(viewId, values, info);
                 break;
             }
+            case MessageType.BodyStatesEvent:
+            {
+                var sender = reader.ReadLength();
+                var sequence = reader.ReadInt32();
+                var timestamp = reader.ReadInt32();
+                _senderClocks.Observe(sender, timestamp, LocalTime);
+                _views.Bodies.Receive(reader.ReadRemaining(), new BodyStateInfo(sender, timestamp, IsSnapshot: false), sequence,
+                    _viewExists, ObjectHandler);
+                break;
+            }
+            case MessageType.BodySnapshot:
+            {
+                var timestamp = reader.ReadInt32();
+                _views.Bodies.Receive(reader.ReadRemaining(), new BodyStateInfo(0, timestamp, IsSnapshot: true), 0,
+                    _viewExists, ObjectHandler);
+                break;
+            }
+            case MessageType.RoomReplayed:
+                reader.EnsureEnd();
+                IsRoomReplayed = true;
+                Notify(c => c.OnRoomReplayed());
+                break;
             default:
                 throw new WireFormatException($"Unexpected message {type} from the server.");
         }
@@ -521,6 +586,8 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
             LocalPlayer.CustomProperties = self.CustomProperties;
         room.AddPlayer(LocalPlayer);
         _views.Reset(owners);
+        _senderClocks.Clear();
+        IsRoomReplayed = false;
         CurrentRoom = room;
         State = ClientState.InRoom;
         Notify(c => c.OnJoinedRoom());
@@ -581,6 +648,17 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
         }
     }
 
+    private void StreamBodies()
+    {
+        if (!InRoom || _outbox is null || BodySendRate <= 0)
+            return;
+        var now = ElapsedMs;
+        if (now < _nextBodiesAt)
+            return;
+        _nextBodiesAt = now + 1000 / BodySendRate;
+        _views.Bodies.Stream(_isMine, _outbox, ServerTimestamp);
+    }
+
     private bool BeginJoin(ReadOnlySpan<byte> request)
     {
         if (State is not (ClientState.ConnectedToMaster or ClientState.InLobby))
@@ -609,14 +687,19 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
 
     private void Refused(ErrorCode code, string message) => Notify(c => c.OnOperationRefused(code, message));
 
+    /// <summary>A connection that ends in a room ends the room too: the game hears both, the cause first.</summary>
     private void Disconnected(InboundEvent inbound)
     {
+        var endsRoom = inbound.EndsRoom;
         if (inbound.Generation == _generation)
         {
+            endsRoom |= InRoomOrLeaving;
             ForgetRoom();
             State = ClientState.Disconnected;
         }
         Notify(c => c.OnDisconnected(inbound.Cause));
+        if (endsRoom)
+            Notify(c => c.OnLeftRoom());
     }
 
     /// <summary>A server that sends what cannot be read is not one to stay connected to.</summary>
@@ -641,6 +724,8 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
     private void ForgetRoom()
     {
         CurrentRoom = null;
+        IsRoomReplayed = false;
+        _senderClocks.Clear();
         LocalPlayer.ActorNumber = -1;
         _views.Reset([]);
     }

@@ -9,6 +9,10 @@ namespace Quor.Network.Server;
 /// </summary>
 internal sealed class EventEncoder(RoomServerSettings settings) : FrameEncoder
 {
+    private BodyBatchWriter? _bodyEntries;
+
+    private BodyBatchWriter BodyEntries => _bodyEntries ??= new BodyBatchWriter(Writer);
+
     public ReadOnlySpan<byte> Welcome(int timestamp)
     {
         Begin(MessageType.Welcome);
@@ -114,6 +118,25 @@ internal sealed class EventEncoder(RoomServerSettings settings) : FrameEncoder
         Writer.WriteUInt16(sequence);
         Writer.WriteRaw(values);
         return Writer.WrittenSpan;
+    }
+
+    /// <summary>A relayed batch of body states; its entries follow through the returned writer.</summary>
+    public BodyBatchWriter BeginBodyStates(int sender, int sequence, int timestamp)
+    {
+        Begin(MessageType.BodyStatesEvent);
+        Writer.WriteLength(sender);
+        Writer.WriteInt32(sequence);
+        Writer.WriteInt32(timestamp);
+        BodyEntries.BeginEntries();
+        return BodyEntries;
+    }
+
+    public BodyBatchWriter BeginBodySnapshot(int timestamp)
+    {
+        Begin(MessageType.BodySnapshot);
+        Writer.WriteInt32(timestamp);
+        BodyEntries.BeginEntries();
+        return BodyEntries;
     }
 
     private void WritePlayer(ServerPeer player)

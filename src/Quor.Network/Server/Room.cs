@@ -15,6 +15,7 @@ internal sealed class Room
     private readonly List<ServerPeer> _players = new();
     private readonly Dictionary<int, LiveInstantiation> _views = new();
     private readonly Dictionary<int, int> _ownerOverrides = new();
+    private readonly RoomStates _present;
     private int _nextActor = 1;
 
     public Room(RoomServer server, Lobby lobby, string name, RoomOptions options)
@@ -28,6 +29,7 @@ internal sealed class Room
         Properties = options.CustomProperties;
         LobbyKeys = options.LobbyProperties;
         Buffer = new RoomBuffer(server.Settings.MaxBufferedEvents, server.Settings.MaxBufferedBytes);
+        _present = new RoomStates(server);
     }
 
     public string Name { get; }
@@ -92,6 +94,8 @@ internal sealed class Room
         SendToOthers(peer, _server.Events.PlayerEntered(peer));
         foreach (var buffered in Buffer.Events)
             _server.Send(peer, buffered.Frame);
+        _present.SendTo(peer);
+        _server.Send(peer, _server.Events.Simple(MessageType.RoomReplayed));
         _lobby.MarkDirty();
     }
 
@@ -241,6 +245,7 @@ internal sealed class Room
         // A scene object: late joiners must learn that it is gone.
         Buffer.RemoveView(viewId);
         _ownerOverrides.Remove(viewId);
+        _present.Forget(viewId);
         var frame = _server.Events.Ints(MessageType.DestroyEvent, sender.ActorNumber, viewId);
         if (Buffer.HasRoomFor(frame.Length))
             Buffer.Add(viewId, frame);
@@ -293,11 +298,26 @@ internal sealed class Room
     {
         if (values.Length > _server.Settings.MaxStateBytes)
             throw new ProtocolViolationException($"State of {values.Length} bytes for view {viewId}.");
-        // Ownership may have moved or the object gone while this was on its way: not the sender's fault.
-        if (!ViewExists(viewId) || !Controls(sender, viewId))
+        if (!MayStream(sender, viewId))
             return;
-        SendToOthers(sender, _server.Events.State(sender.ActorNumber, viewId, sequence, values), Delivery.Unreliable);
+        var frame = _server.Events.State(sender.ActorNumber, viewId, sequence, values);
+        _present.KeepState(viewId, frame);
+        SendToOthers(sender, frame, Delivery.Unreliable);
     }
+
+    /// <summary>
+    /// A batch of body states: entries for views the sender does not control are dropped (ownership may have moved
+    /// while they travelled), the rest become the room's present and go to the others as they came.
+    /// </summary>
+    public void BodyStates(ServerPeer sender, int sequence, int timestamp, ReadOnlySpan<byte> entries, Delivery delivery)
+    {
+        var relay = _server.Events.BeginBodyStates(sender.ActorNumber, sequence, timestamp);
+        if (_present.MergeBodies(entries, this, sender, relay) > 0)
+            SendToOthers(sender, relay.Writer.WrittenSpan, delivery);
+    }
+
+    /// <summary>Ownership may have moved or the object gone while a state was on its way: not the sender's fault.</summary>
+    public bool MayStream(ServerPeer sender, int viewId) => ViewExists(viewId) && Controls(sender, viewId);
 
     private int OwnerOf(int viewId) => _ownerOverrides.TryGetValue(viewId, out var owner) ? owner : ViewIds.ActorOf(viewId);
 
@@ -343,6 +363,7 @@ internal sealed class Room
             Buffer.RemoveView(viewId);
             _views.Remove(viewId);
             _ownerOverrides.Remove(viewId);
+            _present.Forget(viewId);
         }
     }
 

@@ -185,12 +185,15 @@ public class SpawningTests
         room.Settle();
         var id = a.PropIds[0];
 
-        b.On(() => b.FindProp(id)!.transform.SetPositionAndRotation(new Vector3(7.5f, 3, -2), Quor.Engine.Mathematics.Angles.FromEuler(0, 90, 0)));
-        b.Test.StepSeconds(3.1f);
+        a.On(() => a.FindProp(id)!.transform.SetPositionAndRotation(new Vector3(7.5f, 3, -2), Quor.Engine.Mathematics.Angles.FromEuler(0, 90, 0)));
+        for (var step = 0; step < 160; step++) room.Server.Step();
 
-        var record = b.On(() => DataManager.committedPropData[id]!.AsObject());
-        Assert.Equal([7.5f, 3, -2, 0, 90, 0], new[] { "pX", "pY", "pZ", "rX", "rY", "rZ" }.Select(k => DataManager.ParseFloat((string)record[k]!)));
-        Assert.Contains("\"pX\":\"0\"", a.PropRecords);
+        foreach (var peer in new[] { a, b })
+        {
+            var record = peer.On(() => DataManager.committedPropData[id]!.AsObject());
+            var values = new[] { "pX", "pY", "pZ", "rX", "rY", "rZ" }.Select(k => DataManager.ParseFloat((string)record[k]!)).ToArray();
+            Assert.All(values.Zip(new[] { 7.5f, 3, -2, 0, 90, 0 }), v => Assert.InRange(v.First, v.Second - 0.01f, v.Second + 0.01f));
+        }
     }
 
     [Theory]

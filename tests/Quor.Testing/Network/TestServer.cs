@@ -21,6 +21,7 @@ public sealed class TestServer : IDisposable
     private readonly RoomServerHost? _host;
     private readonly List<TestPeer> _peers = new();
     private readonly List<NetworkedWorld> _worlds = new();
+    private readonly Dictionary<RealtimeClient, LosableTransport> _links = new();
 
     private TestServer(RoomServerSettings settings)
     {
@@ -51,18 +52,18 @@ public sealed class TestServer : IDisposable
     public bool IsUdp => _host is not null;
 
     /// <summary>A connected client (not yet in the lobby).</summary>
-    public TestPeer Connect(string nickName, string? userId = null, string version = DefaultVersion)
+    public TestPeer Connect(string nickName, string? userId = null, string version = DefaultVersion, IClientTransport? transport = null)
     {
-        var peer = AddPeer(nickName);
+        var peer = AddPeer(nickName, transport);
         peer.Client.Connect(version, nickName, userId ?? nickName.ToLowerInvariant());
         RunUntil(() => peer.Client.State == ClientState.ConnectedToMaster, $"{nickName} connects");
         return peer;
     }
 
-    /// <summary>A client that has not connected yet.</summary>
-    public TestPeer AddPeer(string nickName)
+    /// <summary>A client that has not connected yet, on a transport of this server unless one is given.</summary>
+    public TestPeer AddPeer(string nickName, IClientTransport? transport = null)
     {
-        var client = new RealtimeClient(CreateTransport(), IsUdp ? null : Clock);
+        var client = CreateClient(transport);
         var events = new RecordingCallbacks();
         client.AddCallbacks(events);
         client.ObjectHandler = events;
@@ -71,16 +72,40 @@ public sealed class TestServer : IDisposable
         return peer;
     }
 
-    /// <summary>A headless world whose bridge uses a client of this server; it is stepped with the server.</summary>
-    public NetworkedWorld AddWorld(string name)
+    /// <summary>
+    /// A headless world whose bridge uses a client of this server (on <paramref name="transport"/> if given); it is
+    /// stepped with the server.
+    /// </summary>
+    public NetworkedWorld AddWorld(string name, IClientTransport? transport = null)
     {
-        var world = new NetworkedWorld(name, new RealtimeClient(CreateTransport(), IsUdp ? null : Clock));
+        var world = new NetworkedWorld(name, CreateClient(transport));
+        // A frame per step of the server's clock, so that the time of a state and of a frame agree.
+        if (!IsUdp) world.Test.FrameTime = (float)StepTime.TotalSeconds;
         _worlds.Add(world);
         return world;
     }
 
+    /// <summary>The client's link dies as a failing network's would: the client times out, the server sees it go.</summary>
+    public void LoseLink(RealtimeClient client) => _links[client].Lose();
+
+    /// <summary>Shuts the UDP server down as its process would on stopping, telling every client.</summary>
+    public void StopServer()
+    {
+        if (_host is null)
+            throw new InvalidOperationException("Only the UDP server can be stopped.");
+        _host.Stop();
+    }
+
     public IClientTransport CreateTransport() =>
         _network?.CreateClient() ?? new UdpClientTransport("127.0.0.1", _host!.Port, new UdpTransportSettings());
+
+    private RealtimeClient CreateClient(IClientTransport? transport = null)
+    {
+        var link = new LosableTransport(transport ?? CreateTransport());
+        var client = new RealtimeClient(link, IsUdp ? null : Clock);
+        _links[client] = link;
+        return client;
+    }
 
     /// <summary>The first peer creates the room, the others join it in order.</summary>
     public TestPeer[] JoinRoom(string roomName, RoomOptions? options, params string[] nickNames)
@@ -103,7 +128,7 @@ public sealed class TestServer : IDisposable
     /// <summary>Worlds made with the given names connect; the first creates the room, the others join in order.</summary>
     public NetworkedWorld[] JoinRoomWithWorlds(string roomName, params string[] names)
     {
-        var worlds = names.Select(AddWorld).ToArray();
+        var worlds = names.Select(name => AddWorld(name)).ToArray();
         foreach (var world in worlds)
         {
             world.Connect();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quor.Game.Core;
 using Quor.Network;
 using Quor.Network.Client;
+using Quor.Network.Transports;
 using Quor.Testing.Network;
 
 namespace Quor.Testing.Sandbox;
@@ -25,9 +26,9 @@ public sealed class SandboxRoom : IDisposable
     }
 
     /// <summary>A peer joins (creating the room if it is the first), builds what was buffered and spawns its body.</summary>
-    public SandboxPeer Join(string name)
+    public SandboxPeer Join(string name, IClientTransport? transport = null)
     {
-        var peer = new SandboxPeer(Server.AddWorld(name));
+        var peer = new SandboxPeer(Server.AddWorld(name, transport));
         peer.Net.Connect();
         Server.RunUntil(() => peer.Net.Client.State == ClientState.ConnectedToMaster, $"{name} connects");
         if (peers.Count == 0) peer.Net.Client.CreateRoom(RoomName, new RoomOptions());
