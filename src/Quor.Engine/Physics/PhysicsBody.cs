@@ -141,8 +141,10 @@ internal sealed class PhysicsBody
     public void FollowTransform()
     {
         var rotation = Owner.rotation;
-        Native.Position = Owner.position + Vector3.Transform(centerOfMass, rotation);
-        Native.Orientation = rotation;
+        var position = Owner.position + Vector3.Transform(centerOfMass, rotation);
+        // A pose set bounds every shape again, so one that changes nothing is not set.
+        if ((Vector3)Native.Position != position) Native.Position = position;
+        if ((Quaternion)Native.Orientation != rotation) Native.Orientation = rotation;
     }
 
     /// <summary>After a step: the transform takes the simulated pose.</summary>
@@ -177,9 +179,10 @@ internal sealed class PhysicsBody
             else if (!collider.HasVolume) builder.Build(collider);
         }
         centerOfMass = origin;
+        // Posed before the shapes go in: each pose set afterwards would bound every shape again (every triangle of a terrain).
+        FollowTransform();
         physics.AttachShapes(this, builder);
         unitInertia = builder.UnitInertia();
-        FollowTransform();
         ApplyMass();
         ApplyMaterial();
         physics.BodyChanged(this);
