@@ -5,15 +5,16 @@ namespace Quor.Bench.Physics;
 
 /// <summary>
 /// Awake bodies through the engine's physics layer against Jitter2 alone: piles, toppling towers and welded rows of
-/// boxes, each timed over the first 300 steps after release. A round builds the scene both ways and times each, in
-/// turn first; the figures are the medians over the rounds of the mean step times and of their ratio, so a burst of
-/// load from elsewhere on the machine weighs on one round, not on one side.
+/// boxes, each timed over the first 300 steps after release. A round builds the scene both ways and steps them in
+/// turns of 25 steps, each side first in every other turn, so that load from elsewhere on the machine weighs on both
+/// sides alike; the figures are the medians over the rounds of the mean step times and of their ratio.
 /// </summary>
 public sealed class PhysicsBenchmark : IBenchmark
 {
     internal const float StepTime = 0.02f;
     private const int StepsAfterRelease = 300;
-    private const int Rounds = 7;
+    private const int StepsPerTurn = 25;
+    private const int Rounds = 11;
 
     public string Name => "physics";
 
@@ -37,10 +38,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         var ratios = new List<double>();
         for (var round = 0; round < rounds; round++)
         {
-            var layerFirst = round % 2 == 0;
-            var first = layerFirst ? TimeLayer(layout) : TimeRaw(layout);
-            var second = layerFirst ? TimeRaw(layout) : TimeLayer(layout);
-            var (layer, raw) = layerFirst ? (first, second) : (second, first);
+            var (layer, raw) = TimeRound(layout);
             layerTimes.Add(layer);
             rawTimes.Add(raw);
             ratios.Add(layer / raw);
@@ -48,25 +46,35 @@ public sealed class PhysicsBenchmark : IBenchmark
         return (Median(layerTimes), Median(rawTimes), Median(ratios));
     }
 
-    private static double TimeLayer(BoxLayout layout)
+    /// <summary>The mean step time of each side over the first 300 steps of both scenes, stepped in turns.</summary>
+    private static (double layer, double raw) TimeRound(BoxLayout layout)
     {
-        using var scene = new LayerScene(layout);
-        return MeanStep(scene);
-    }
-
-    private static double TimeRaw(BoxLayout layout)
-    {
-        using var scene = new RawScene(layout);
-        return MeanStep(scene);
-    }
-
-    private static double MeanStep(IPhysicsScene scene)
-    {
+        using var layer = new LayerScene(layout);
+        using var raw = new RawScene(layout);
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        var (layerTime, rawTime) = (0.0, 0.0);
+        for (var turn = 0; turn < StepsAfterRelease / StepsPerTurn; turn++)
+        {
+            if (turn % 2 == 0)
+            {
+                layerTime += TimeTurn(layer);
+                rawTime += TimeTurn(raw);
+            }
+            else
+            {
+                rawTime += TimeTurn(raw);
+                layerTime += TimeTurn(layer);
+            }
+        }
+        return (layerTime / StepsAfterRelease, rawTime / StepsAfterRelease);
+    }
+
+    private static double TimeTurn(IPhysicsScene scene)
+    {
         var start = Stopwatch.GetTimestamp();
-        for (var i = 0; i < StepsAfterRelease; i++) scene.Step();
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / StepsAfterRelease;
+        for (var i = 0; i < StepsPerTurn; i++) scene.Step();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     private static double Median(List<double> times)

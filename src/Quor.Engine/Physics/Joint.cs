@@ -68,7 +68,7 @@ public abstract class Joint : Component
     }
 
     /// <summary>The force the joint applied in the last step, in newtons.</summary>
-    public float currentForce { get; private protected set; }
+    public float currentForce => joined is null ? 0f : MeasureForce(World.Physics.StepTime);
 
     protected internal override void OnEnable()
     {
@@ -116,13 +116,9 @@ public abstract class Joint : Component
         if (!enableCollisionValue && other is not null) physics.Filter.Unjoin(own, other);
     }
 
-    /// <summary>Takes the force of the step just simulated; true when it was more than the joint can bear.</summary>
-    internal bool Measure(PhysicsWorld physics)
-    {
-        if (joined is null) return false;
-        currentForce = MeasureForce(physics.StepTime);
-        return currentForce > breakForce;
-    }
+    /// <summary>Whether the force of the step just simulated was more than the joint can bear; unbreakable joints are not measured.</summary>
+    internal bool IsOverloaded(PhysicsWorld physics) =>
+        joined is not null && !float.IsPositiveInfinity(breakForce) && MeasureForce(physics.StepTime) > breakForce;
 
     internal void Break(PhysicsWorld physics)
     {

@@ -32,6 +32,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly Action<Batch> writeBackBatch;
     private float stepTime;
     private bool stepOnWorkers;
+    private volatile bool nestedAwake;
 
     // Jitter2 creates its process-wide worker pool on first use, and that first use must not race: a static
     // constructor runs once, before any world of this process exists.
@@ -123,8 +124,10 @@ public sealed class PhysicsWorld : IDisposable
         try
         {
             var bodies = Native.RigidBodies;
+            nestedAwake = false;
             if (stepOnWorkers) bodies.ParallelForBatch(256, writeBackBatch);
             else WriteBackRoots(new Batch(0, bodies.ActiveCount));
+            if (!nestedAwake) return;
             for (var i = 0; i < bodies.ActiveCount; i++)
                 if (bodies[i] is { MotionType: MotionType.Dynamic, Tag: PhysicsBody { Owner.parent: not null } body }) body.WriteBack();
         }
@@ -139,13 +142,17 @@ public sealed class PhysicsWorld : IDisposable
     {
         var bodies = Native.RigidBodies;
         for (var i = batch.Start; i < batch.End; i++)
-            if (bodies[i] is { MotionType: MotionType.Dynamic, Tag: PhysicsBody { Owner.parent: null } body }) body.WriteBack();
+        {
+            if (bodies[i] is not { MotionType: MotionType.Dynamic, Tag: PhysicsBody body }) continue;
+            if (body.Owner.parent is null) body.WriteBack();
+            else nestedAwake = true;
+        }
     }
 
     private void MeasureJoints()
     {
         for (var i = 0; i < joints.Count; i++)
-            if (joints[i].Measure(this)) overloaded.Add(joints[i]);
+            if (joints[i].IsOverloaded(this)) overloaded.Add(joints[i]);
     }
 
     private void BreakJoints()
