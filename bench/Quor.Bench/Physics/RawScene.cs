@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
@@ -30,7 +31,7 @@ internal sealed class RawScene : IPhysicsScene
             var box = world.CreateRigidBody();
             box.AddShape(new BoxShape(1f));
             box.Position = position;
-            box.Orientation = rotation;
+            box.Orientation = Quaternion.Normalize(rotation);
             box.Friction = Friction;
             box.Restitution = 0f;
             box.Damping = (0f, angularDamping);

@@ -14,6 +14,8 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     private static readonly Action<Behaviour, Collision> Stay = static (behaviour, collision) => behaviour.OnCollisionStay(collision);
     private static readonly Action<Behaviour, Collision> Exit = static (behaviour, collision) => behaviour.OnCollisionExit(collision);
 
+    private const ContactListeners AnyCollision = ContactListeners.CollisionEnter | ContactListeners.CollisionStay | ContactListeners.CollisionExit;
+
     private readonly Dictionary<ArbiterKey, TrackedContact> tracked = new();
     private readonly Dictionary<(Collider, Collider), ContactPair> pairs = new();
     private readonly List<ContactPair> changed = new();
@@ -28,6 +30,8 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         var key = data.Key;
         if (!physics.TryGetCollider(key.Key1, out var first) || !physics.TryGetCollider(key.Key2, out var second)) return;
         data.Friction = PhysicMaterial.CombinedFriction(first.material, second.material);
+        // A contact between objects that hear no collision callback is left to Jitter2: a behaviour added later hears the contacts that begin after it.
+        if (!ContactMessages.Listens(first, AnyCollision) && !ContactMessages.Listens(second, AnyCollision)) return;
         var bodyA = (PhysicsBody)arbiter.Body1.Tag!;
         var bodyB = (PhysicsBody)arbiter.Body2.Tag!;
         var pair = PairOf(first, second);
