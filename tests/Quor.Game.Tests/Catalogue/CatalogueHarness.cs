@@ -17,13 +17,13 @@ public static class CatalogueHarness
     }
 
     /// <summary>
-    /// Makes the panel and runs frames until its buttons and thumbnails are built; the panel then hides itself, and is
-    /// opened again as the player opens it.
+    /// Makes the panel and runs frames until its buttons and thumbnails are built and the loading screen told; the panel
+    /// then hides itself, and is opened again as the player opens it.
     /// </summary>
     public static PropManager OpenPanel(TestWorld test)
     {
         var builder = BuildPanel(test);
-        Assert.True(test.StepUntil(() => builder.isBuilt, 60), "the catalogue was not built");
+        Assert.True(test.StepUntil(() => builder.isBuilt, 300), "the catalogue was not built");
         builder.transform.parent!.gameObject.SetActive(true);
         return builder;
     }

@@ -105,33 +105,41 @@ public class PropCatalogueTests : IDisposable
         Assert.False(new Cache("Props/Misc/Barrel").CacheExists());
     }
 
-    /// <summary>
-    /// Behind the overlay only the cache is read: on a first start the overlay lifts at once and the thumbnails are drawn
-    /// over the first frames of play, a few milliseconds' worth a frame. The first grid alone stays, and the panel hides.
-    /// </summary>
     [Fact]
-    public void The_overlay_lifts_once_the_buttons_are_built_and_thumbnails_not_cached_are_drawn_over_the_first_frames()
+    public void The_first_grid_stays_after_one_and_a_half_seconds_and_the_overlay_lifts_three_seconds_after_the_buttons_are_built()
+    {
+        using var test = Start(Rendered, out _, "Props/Building/House", "Props/Misc/Barrel");
+        var loading = Loading(test);
+        var builder = CatalogueHarness.BuildPanel(test);
+        Assert.True(test.StepUntil(() => builder.categoryInstances.Count > 0, 10), "the catalogue was not built");
+        var panel = builder.transform.parent!.gameObject;
+        var grids = builder.categoryInstances.Select(PropManager.GridOf).ToArray();
+        Assert.Equal(CategoryManager.DefaultCategories, builder.categoryInstances.Select(c => c.name));
+        Assert.All(grids, g => Assert.True(g.activeSelf));
+
+        test.StepSeconds(1.45f);
+        Assert.Equal(grids.Length, grids.Count(g => g.activeSelf));
+        test.StepSeconds(0.1f);
+        Assert.Equal([grids[0]], grids.Where(g => g.activeSelf));
+
+        test.StepSeconds(1.4f);
+        Assert.True(loading.loadingScreenObject!.activeInHierarchy);
+        Assert.True(panel.activeSelf);
+        test.StepSeconds(0.1f);
+        Assert.True(loading.loadingScreenObject.IsDestroyed);
+        Assert.False(panel.activeSelf);
+    }
+
+    /// <summary>Thumbnails the cache lacks are drawn a few milliseconds' worth a frame, not all in one frame.</summary>
+    [Fact]
+    public void Thumbnails_not_cached_are_drawn_over_frames_and_cached()
     {
         var paths = Enumerable.Range(0, 40).Select(i => "Props/Misc/Barrel" + i).ToArray();
         using var test = Start(Rendered, out var renderer, paths);
         renderer.MillisecondsPerRender = 1;
-        LoadingScreenTemplate.Register(test.World.Resources);
-        var loading = new GameObject("LoadingManager").AddComponent<LoadingManager>();
-        loading.loadingScreenObject = test.World.Resources.Instantiate(LoadingScreenTemplate.RESOURCE_LOADING_SCREEN);
-        loading.StartLoading();
-        loading.StartLoadingAndWaitForTrigger(LoadingManager.TRIGGER_RESOURCES_LOADED);
         var builder = CatalogueHarness.BuildPanel(test);
-        var panel = builder.transform.parent!.gameObject;
-
-        Assert.True(test.StepUntil(() => LoadingManager.loadingHideTriggers.GetValueOrDefault(LoadingManager.TRIGGER_RESOURCES_LOADED), 10),
-            "the catalogue never said it was ready");
-        Assert.Equal(0, renderer.Renders);
-        test.Step();
-        Assert.True(loading.loadingScreenObject.IsDestroyed);
-        Assert.False(panel.activeSelf);
-        Assert.Equal([builder.categoryInstances[0]], builder.categoryInstances.Where(c => PropManager.GridOf(c).activeSelf));
         var rendersPerFrame = new List<int>();
-        while (!builder.isBuilt && rendersPerFrame.Count < 100)
+        while (!builder.isBuilt && rendersPerFrame.Count < 400)
         {
             var before = renderer.Renders;
             test.Step();
@@ -141,6 +149,16 @@ public class PropCatalogueTests : IDisposable
         Assert.Equal(paths.Length, renderer.Renders);
         Assert.True(rendersPerFrame.Max() < paths.Length, "every thumbnail was drawn in one frame");
         Assert.All(paths, path => Assert.True(new Cache(path).CacheExists()));
+    }
+
+    private static LoadingManager Loading(TestWorld test)
+    {
+        LoadingScreenTemplate.Register(test.World.Resources);
+        var loading = new GameObject("LoadingManager").AddComponent<LoadingManager>();
+        loading.loadingScreenObject = test.World.Resources.Instantiate(LoadingScreenTemplate.RESOURCE_LOADING_SCREEN);
+        loading.StartLoading();
+        loading.StartLoadingAndWaitForTrigger(LoadingManager.TRIGGER_RESOURCES_LOADED);
+        return loading;
     }
 
     [Fact]

@@ -11,8 +11,8 @@ namespace Quor.Game.Core.Catalogue;
 /// <summary>
 /// The catalogue builder: fills each category's grid with a button per prop template of its folder, each showing a
 /// thumbnail. Category lists and thumbnails come from the file cache when it has them, so that later starts neither
-/// scan the templates nor render previews. Cached thumbnails are read behind the loading screen, which lifts as soon as
-/// they are in; those not cached are drawn over the first frames of play, a few milliseconds' worth in each.
+/// scan the templates nor render previews. The thumbnails are read and those not cached drawn over frames, a few
+/// milliseconds' worth in each, mostly while the loading screen still waits its three seconds.
 /// </summary>
 public sealed class PropManager : Behaviour
 {
@@ -20,6 +20,11 @@ public sealed class PropManager : Behaviour
     public const string FOLDER_PROPS = "Props/";
     public const string CACHE_CATEGORY_PREFIX = "_category_";
     public const int THUMBNAIL_SIZE = 56;
+
+    public const float HIDE_OTHER_GRIDS_DELAY = 1.5f;
+
+    /// <summary>Counted from the moment the buttons are built.</summary>
+    public const float RESOURCES_LOADED_DELAY = 3f;
 
     public const string LOG_CATALOGUE_READY = "Catalogue ready";
 
@@ -33,8 +38,11 @@ public sealed class PropManager : Behaviour
     /// <summary>The content object of each category's grid, in category order.</summary>
     public List<GameObject> categoryInstances = new();
 
-    /// <summary>Every button has its thumbnail, drawn or read from the cache.</summary>
-    public bool isBuilt;
+    private bool thumbnailsDrawn;
+    private bool loadingLifted;
+
+    /// <summary>Every button has its thumbnail, drawn or read from the cache, and the loading screen has been told.</summary>
+    public bool isBuilt => thumbnailsDrawn && loadingLifted;
 
     public void InstantiatePropButtons() => StartCoroutine(BuildPropButtons());
 
@@ -87,6 +95,7 @@ public sealed class PropManager : Behaviour
             foreach (var path in CategoryPaths(content.name))
                 AddPropButton(buttonTemplate, content.transform, path, thumbnails);
 
+        var built = Time.unscaledTime;
         var unpainted = new List<(RawImage image, string path)>();
         var frame = new FrameBudget(THUMBNAILS_MS_PER_FRAME);
         foreach (var thumbnail in thumbnails)
@@ -98,17 +107,18 @@ public sealed class PropManager : Behaviour
             }
             if (thumbnail.image && !ReadThumbnail(thumbnail.image, thumbnail.path)) unpainted.Add(thumbnail);
         }
-
-        // One frame for the grids to lay their buttons out before all but the first are hidden.
-        yield return null;
-        foreach (var content in categoryInstances.Skip(1)) GridOf(content).SetActive(false);
-        Logging.Log(LOG_CATALOGUE_READY);
-        LoadingManager.loadingHideTriggers[LoadingManager.TRIGGER_RESOURCES_LOADED] = true;
         ThumbnailPainter.Paint(unpainted, PaintThumbnail, () =>
         {
             Resources.UnloadUnusedAssets();
-            isBuilt = true;
+            thumbnailsDrawn = true;
         });
+
+        yield return new WaitForSecondsRealtime(built + HIDE_OTHER_GRIDS_DELAY - Time.unscaledTime);
+        foreach (var content in categoryInstances.Skip(1)) GridOf(content).SetActive(false);
+        yield return new WaitForSecondsRealtime(built + RESOURCES_LOADED_DELAY - Time.unscaledTime);
+        Logging.Log(LOG_CATALOGUE_READY);
+        LoadingManager.loadingHideTriggers[LoadingManager.TRIGGER_RESOURCES_LOADED] = true;
+        loadingLifted = true;
         transform.parent?.gameObject.SetActive(false);
     }
 

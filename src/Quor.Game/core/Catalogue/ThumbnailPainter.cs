@@ -5,8 +5,8 @@ using Quor.Game.UI;
 namespace Quor.Game.Core.Catalogue;
 
 /// <summary>
-/// Draws the thumbnails the cache did not have over the first frames of play, a few milliseconds' worth in each, on an
-/// object of its own: the catalogue's panel is hidden meanwhile. It goes with the scene, or once done.
+/// Draws the thumbnails the cache did not have over frames, a few milliseconds' worth in each, on an object of its own:
+/// the catalogue's panel is hidden before it may be done. It goes with the scene, or once done.
 /// </summary>
 public sealed class ThumbnailPainter : Behaviour
 {
@@ -23,7 +23,6 @@ public sealed class ThumbnailPainter : Behaviour
 
     private IEnumerator PaintOverFrames()
     {
-        // From the next frame on: this one still ends behind the loading screen.
         yield return null;
         var frame = new FrameBudget(PropManager.THUMBNAILS_MS_PER_FRAME);
         foreach (var (image, path) in thumbnails)
