@@ -2,6 +2,7 @@ using System.Text.Json;
 using Quor.Engine;
 using Quor.Engine.Raylib;
 using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Net;
 
 namespace Quor.App;

@@ -4,6 +4,7 @@ using System.Numerics;
 using Quor.Engine;
 using Quor.Engine.Rendering;
 using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Player;
 using Quor.Network.Wire;
 

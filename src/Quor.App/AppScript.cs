@@ -5,6 +5,7 @@ using Quor.Engine.Coroutines;
 using Quor.Engine.Rendering;
 using Quor.Engine.UI;
 using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Frontend;
 using Quor.Game.Net;
 using Quor.Game.Net.Platform;

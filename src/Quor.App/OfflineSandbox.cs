@@ -1,8 +1,7 @@
 using Quor.Engine;
-using Quor.Game.Core;
 using Quor.Game.Net;
 using Quor.Network.Wire;
-using static Quor.Game.Core.GlobalVariables.HashtableQuorParameters;
+using static Quor.Game.Core.Globals.GlobalVariables.HashtableQuorParameters;
 
 namespace Quor.App;
 

@@ -7,6 +7,7 @@ using Quor.Engine.UI;
 using Quor.Game.Core;
 using Quor.Game.Core.Catalogue;
 using Quor.Game.Core.Content;
+using Quor.Game.Core.Globals;
 using Quor.Game.Frontend;
 using Quor.Testing;
 using Quor.Testing.Sandbox;

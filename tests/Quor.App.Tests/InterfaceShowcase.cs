@@ -3,7 +3,7 @@ using Quor.Engine;
 using Quor.Engine.Mathematics;
 using Quor.Engine.Rendering;
 using Quor.Engine.UI;
-using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.UI;
 
 namespace Quor.App.Tests;

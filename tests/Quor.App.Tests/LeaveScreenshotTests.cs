@@ -1,14 +1,13 @@
 using Quor.Engine;
 using Quor.Engine.Raylib;
 using Quor.Engine.UI;
-using Quor.Game.Frontend;
 using Quor.Game.Net;
 using Quor.Game.UI;
 using Quor.Network;
 using Quor.Network.Wire;
 using Quor.Testing.Frontend;
 using Quor.Testing.Network;
-using static Quor.Game.Core.GlobalVariables.HashtableQuorParameters;
+using static Quor.Game.Core.Globals.GlobalVariables.HashtableQuorParameters;
 
 namespace Quor.App.Tests;
 

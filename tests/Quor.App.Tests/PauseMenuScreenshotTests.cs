@@ -1,6 +1,7 @@
 using Quor.Engine;
 using Quor.Engine.UI;
 using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.UI;
 using Quor.Testing;
 using RaylibColor = Raylib_cs.Color;

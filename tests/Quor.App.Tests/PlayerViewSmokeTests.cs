@@ -4,6 +4,7 @@ using Quor.Engine.Animation;
 using Quor.Engine.Raylib;
 using Quor.Engine.Rendering;
 using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Net.Platform;
 using Quor.Game.Player;
 using Quor.Network;

@@ -1,7 +1,7 @@
 using Quor.Engine;
 using Quor.Engine.Raylib;
 using Quor.Engine.Rendering;
-using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Frontend;
 using Quor.Testing;
 

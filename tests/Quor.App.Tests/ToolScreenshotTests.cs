@@ -2,6 +2,7 @@ using System.Numerics;
 using Quor.Engine;
 using Quor.Engine.Rendering;
 using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Tools;
 using Quor.Testing;
 using RaylibColor = Raylib_cs.Color;

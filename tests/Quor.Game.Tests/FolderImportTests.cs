@@ -1,4 +1,4 @@
-using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Xunit.Abstractions;
 
 namespace Quor.Game.Tests;
@@ -18,17 +18,17 @@ public class FolderImportTests(ITestOutputHelper output)
     /// <summary>Floor folder, then the subsystem folder it still imports.</summary>
     private static readonly (string Floor, string Subsystem)[] FloorImportsAllowed =
     [
-        ("core/behaviours", "core"), ("ui", "chat"), ("ui", "circuits"), ("ui", "core"), ("ui", "events"), ("ui", "frontend"),
-        ("ui", "tools"),
+        ("core/globals", "chat"), ("core/globals", "core"), ("core/globals", "events"), ("ui", "chat"),
+        ("ui", "circuits"), ("ui", "core"), ("ui", "events"), ("ui", "frontend"), ("ui", "tools"),
     ];
 
     /// <summary>Pairs of folders that still import each other, in alphabetical order.</summary>
     private static readonly (string A, string B)[] BothWaysAllowed =
     [
-        ("chat", "core"), ("chat", "events"), ("chat", "player"), ("chat", "ui"), ("circuits", "ui"), ("core", "core/behaviours"),
-        ("core", "events"), ("core", "frontend"), ("core", "map"), ("core", "net"), ("core", "player"), ("core", "services"),
-        ("core", "tools"), ("core", "ui"), ("core", "workshop"), ("events", "net"), ("events", "ui"), ("frontend", "net"),
-        ("frontend", "services"), ("frontend", "ui"), ("net", "services"), ("tools", "ui"),
+        ("chat", "core/globals"), ("chat", "events"), ("chat", "player"), ("chat", "ui"), ("circuits", "ui"),
+        ("core", "core/globals"), ("core", "events"), ("core", "map"), ("core", "net"), ("core", "player"),
+        ("core", "tools"), ("core", "ui"), ("core/globals", "events"), ("events", "net"), ("events", "ui"),
+        ("frontend", "net"), ("frontend", "services"), ("frontend", "ui"), ("net", "services"), ("tools", "ui"),
     ];
 
     private static readonly Lazy<FolderImports> Measured =

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Quor.Engine;
-using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 
 namespace Quor.Game.Tests;
 

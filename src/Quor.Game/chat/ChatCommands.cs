@@ -1,6 +1,6 @@
 using System.Collections.Frozen;
 using System.Text.RegularExpressions;
-using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Events;
 using Quor.Game.Map;
 using Quor.Game.Player;

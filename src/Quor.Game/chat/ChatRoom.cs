@@ -1,7 +1,6 @@
 using System.Collections;
-using Quor.Engine.Coroutines;
 using Quor.Engine.UI;
-using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Events;
 using Quor.Game.Net.Platform;
 using Quor.Game.Services;

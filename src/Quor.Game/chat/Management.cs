@@ -1,5 +1,5 @@
 using Quor.Engine.Storage;
-using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Events;
 using Quor.Game.UI;
 

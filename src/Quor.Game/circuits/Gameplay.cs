@@ -1,3 +1,4 @@
+using Quor.Game.Core.Globals;
 using Quor.Game.UI;
 
 namespace Quor.Game.Circuits;

@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quor.Engine.Rendering;
 using Quor.Engine.Serialization;
+using Quor.Game.Core.Globals;
 using Quor.Game.Frontend;
 using Quor.Game.Map;
 using Quor.Game.Net;

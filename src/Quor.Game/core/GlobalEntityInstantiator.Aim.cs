@@ -4,6 +4,7 @@ using Quor.Engine.Physics;
 using Quor.Engine.Rendering;
 using Quor.Engine.UI;
 using Quor.Game.Circuits;
+using Quor.Game.Core.Globals;
 using Quor.Game.Net.Platform;
 using Quor.Game.Tools;
 using Quor.Game.UI;

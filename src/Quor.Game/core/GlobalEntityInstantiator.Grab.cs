@@ -1,8 +1,8 @@
 using Quor.Engine.Physics;
 using Quor.Engine.Rendering;
 using Quor.Game.Core.Behaviours;
+using Quor.Game.Core.Globals;
 using Quor.Game.Net.Platform;
-using Quor.Game.UI;
 using Quor.Network;
 
 namespace Quor.Game.Core;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Quor.Engine.Serialization;
+using Quor.Game.Core.Globals;
 using Quor.Game.Map;
 using Quor.Game.Net.Platform;
 using Quor.Game.Tools;

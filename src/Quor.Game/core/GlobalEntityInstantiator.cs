@@ -1,5 +1,6 @@
 using Quor.Engine.Physics;
 using Quor.Engine.Rendering;
+using Quor.Game.Core.Globals;
 using Quor.Game.Map;
 using Quor.Game.Net.Platform;
 using Quor.Game.Tools;

@@ -1,6 +1,5 @@
 using Quor.Engine.Rendering;
 using Quor.Engine.UI;
-using Quor.Network.Client;
 
 namespace Quor.Game.Core;
 

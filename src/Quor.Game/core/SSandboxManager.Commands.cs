@@ -1,4 +1,5 @@
 using Quor.Game.Chat;
+using Quor.Game.Core.Globals;
 using Quor.Game.Map;
 using Quor.Game.Net;
 using Quor.Game.Net.Platform;

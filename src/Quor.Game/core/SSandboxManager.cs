@@ -1,6 +1,7 @@
 using System.Collections.Immutable;
 using Quor.Engine.Animation;
 using Quor.Engine.UI;
+using Quor.Game.Core.Globals;
 using Quor.Game.Events;
 using Quor.Game.Net.Platform;
 using Quor.Game.Services;

@@ -3,6 +3,7 @@ using Quor.Engine.Scenes;
 using Quor.Engine.UI;
 using Quor.Game.Core.Catalogue;
 using Quor.Game.Core.Content;
+using Quor.Game.Core.Globals;
 using Quor.Game.Events;
 using Quor.Game.Frontend;
 using Quor.Game.Player;

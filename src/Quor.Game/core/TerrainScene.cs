@@ -1,3 +1,5 @@
+using Quor.Game.Core.Globals;
+
 namespace Quor.Game.Core;
 
 /// <summary>A terrain section of the sandbox: its first child holds all of its content and is shown or hidden as a whole.</summary>

@@ -1,5 +1,5 @@
 using Quor.Engine.UI;
-using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Map;
 using Quor.Game.Net;
 using Quor.Game.UI;

@@ -4,13 +4,13 @@ using Quor.Engine.Rendering;
 using Quor.Engine.UI;
 using Quor.Game.Chat;
 using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Net;
 using Quor.Game.Net.Platform;
 using Quor.Game.Services;
 using Quor.Game.UI;
 using Quor.Network;
 using Quor.Network.Client;
-using Quor.Timers;
 
 namespace Quor.Game.Events;
 

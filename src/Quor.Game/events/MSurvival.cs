@@ -1,8 +1,7 @@
-using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Map;
 using Quor.Game.Net.Platform;
 using Quor.Game.Services;
-using Quor.Game.UI;
 using Quor.Network;
 using Quor.Timers;
 

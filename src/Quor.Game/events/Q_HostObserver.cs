@@ -1,5 +1,4 @@
 using System.Collections;
-using Quor.Engine.Coroutines;
 using Quor.Game.Net.Platform;
 
 namespace Quor.Game.Events;

@@ -1,11 +1,12 @@
 using System.Collections;
+using Quor.Game.Core.Globals;
 
 namespace Quor.Game.Frontend;
 
 /// <summary>Switches to the scene <see cref="sceneName"/> after <see cref="timeout"/> seconds (the splash scenes reach the menu this way).</summary>
 public sealed class LoadSceneAfter : Behaviour
 {
-    public string sceneName = Core.GlobalVariables.Scenes.SCENE_MAIN_MENU;
+    public string sceneName = GlobalVariables.Scenes.SCENE_MAIN_MENU;
     public float timeout = 4;
     public bool timeoutOnInit = true;
 

@@ -1,5 +1,5 @@
 using System.Collections;
-using Quor.Game.UI;
+using Quor.Game.Core.Globals;
 
 namespace Quor.Game.Frontend;
 

@@ -1,7 +1,7 @@
 using System.Collections.Immutable;
 using Quor.Engine.Scenes;
 using Quor.Engine.UI;
-using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Net;
 using Quor.Game.UI;
 

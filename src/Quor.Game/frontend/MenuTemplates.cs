@@ -1,7 +1,6 @@
 using Quor.Engine.Resources;
 using Quor.Engine.UI;
 using Quor.Game.Net;
-using Quor.Game.UI;
 
 namespace Quor.Game.Frontend;
 

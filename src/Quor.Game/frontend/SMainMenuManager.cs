@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Quor.Engine.UI;
 using Quor.Game.Chat;
-using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Events;
 using Quor.Game.Map;
 using Quor.Game.Net;
@@ -11,8 +11,8 @@ using Quor.Game.Services.Platform;
 using Quor.Game.UI;
 using Quor.Network;
 using Quor.Network.Wire;
-using static Quor.Game.Core.GlobalVariables.HashtableQuorParameters;
-using static Quor.Game.Core.GlobalVariables.SharedPreferencesKeys;
+using static Quor.Game.Core.Globals.GlobalVariables.HashtableQuorParameters;
+using static Quor.Game.Core.Globals.GlobalVariables.SharedPreferencesKeys;
 
 namespace Quor.Game.Frontend;
 

@@ -1,8 +1,8 @@
 using Quor.Engine.Rendering;
 using Quor.Engine.UI;
-using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.UI;
-using Keys = Quor.Game.Core.GlobalVariables.SharedPreferencesKeys;
+using Keys = Quor.Game.Core.Globals.GlobalVariables.SharedPreferencesKeys;
 
 namespace Quor.Game.Frontend;
 

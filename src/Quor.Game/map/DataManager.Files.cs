@@ -2,9 +2,8 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Quor.Engine.Serialization;
 using Quor.Engine.Storage;
-using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Net;
-using Quor.Game.UI;
 
 namespace Quor.Game.Map;
 

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Net.Platform;
-using Quor.Game.UI;
 
 namespace Quor.Game.Map;
 

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
-using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 
 namespace Quor.Game.Net;
 

@@ -1,4 +1,4 @@
-using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Net.Platform;
 using Quor.Game.Services.Platform;
 using Quor.Network.Client;

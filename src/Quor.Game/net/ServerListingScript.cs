@@ -1,7 +1,6 @@
 using Quor.Engine.UI;
-using Quor.Game.Core;
-using Quor.Game.UI;
-using static Quor.Game.Core.GlobalVariables.HashtableQuorParameters;
+using Quor.Game.Core.Globals;
+using static Quor.Game.Core.Globals.GlobalVariables.HashtableQuorParameters;
 
 namespace Quor.Game.Net;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Immutable;
 using Quor.Game.Chat;
 using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Events;
 using Quor.Game.Frontend;
 using Quor.Game.Services.Platform;
@@ -9,7 +10,7 @@ using Quor.Game.UI;
 using Quor.Network;
 using Quor.Network.Client;
 using Quor.Network.Wire;
-using static Quor.Game.Core.GlobalVariables.HashtableQuorParameters;
+using static Quor.Game.Core.Globals.GlobalVariables.HashtableQuorParameters;
 
 namespace Quor.Game.Net;
 

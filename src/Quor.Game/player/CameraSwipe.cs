@@ -3,6 +3,7 @@ using Quor.Engine.Input;
 using Quor.Engine.Rendering;
 using Quor.Engine.UI;
 using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Net.Platform;
 
 namespace Quor.Game.Player;

@@ -1,5 +1,5 @@
 using Quor.Engine.Animation;
-using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Net.Platform;
 
 namespace Quor.Game.Player;

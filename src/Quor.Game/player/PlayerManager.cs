@@ -6,13 +6,12 @@ using Quor.Engine.UI;
 using Quor.Game.Chat;
 using Quor.Game.Core;
 using Quor.Game.Core.Behaviours;
+using Quor.Game.Core.Globals;
 using Quor.Game.Events;
 using Quor.Game.Frontend;
 using Quor.Game.Net;
 using Quor.Game.Net.Platform;
 using Quor.Game.Services;
-using Quor.Game.UI;
-using Quor.Network;
 using Quor.Network.Wire;
 
 namespace Quor.Game.Player;

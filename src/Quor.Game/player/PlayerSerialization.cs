@@ -1,8 +1,8 @@
 using Quor.Engine.Animation;
-using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Net.Platform;
 using Quor.Network.Client;
-using Guns = Quor.Game.Core.GlobalVariables.Guns;
+using Guns = Quor.Game.Core.Globals.GlobalVariables.Guns;
 
 namespace Quor.Game.Player;
 

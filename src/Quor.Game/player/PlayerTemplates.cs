@@ -1,7 +1,7 @@
 using Quor.Engine.Audio;
 using Quor.Engine.Resources;
 using Quor.Engine.UI;
-using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.UI;
 
 namespace Quor.Game.Player;

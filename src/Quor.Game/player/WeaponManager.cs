@@ -1,5 +1,5 @@
 using Quor.Engine.Rendering;
-using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Net.Platform;
 
 namespace Quor.Game.Player;

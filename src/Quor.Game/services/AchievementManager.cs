@@ -1,4 +1,4 @@
-using Quor.Game.UI;
+using Quor.Game.Core.Globals;
 
 namespace Quor.Game.Services;
 

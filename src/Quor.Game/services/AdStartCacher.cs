@@ -1,6 +1,6 @@
 using System.Collections;
+using Quor.Game.Core.Globals;
 using Quor.Game.Services.Platform;
-using Quor.Game.UI;
 
 namespace Quor.Game.Services;
 

@@ -1,5 +1,5 @@
+using Quor.Game.Core.Globals;
 using Quor.Game.Services.Platform;
-using Quor.Game.UI;
 
 namespace Quor.Game.Services;
 

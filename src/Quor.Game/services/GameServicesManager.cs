@@ -1,7 +1,7 @@
 using System.Collections.Immutable;
+using Quor.Game.Core.Globals;
 using Quor.Game.Net;
 using Quor.Game.Services.Platform;
-using Quor.Game.UI;
 
 namespace Quor.Game.Services;
 

@@ -1,6 +1,6 @@
 using Quor.Engine.Scenes;
 using Quor.Engine.UI;
-using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Frontend;
 using Quor.Game.Services.Platform;
 

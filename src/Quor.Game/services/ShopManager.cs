@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Quor.Engine.UI;
-using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.UI;
 
 namespace Quor.Game.Services;

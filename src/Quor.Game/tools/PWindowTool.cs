@@ -1,8 +1,7 @@
 using System.Text.Json.Nodes;
 using Quor.Engine.Serialization;
 using Quor.Engine.UI;
-using Quor.Game.Core;
-using Quor.Game.UI;
+using Quor.Game.Core.Globals;
 using Keys = Quor.Game.Tools.PhoneUIComponentKeys;
 
 namespace Quor.Game.Tools;

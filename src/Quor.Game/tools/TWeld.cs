@@ -1,4 +1,5 @@
 using Quor.Engine.Physics;
+using Quor.Game.Core.Globals;
 using Quor.Game.UI;
 
 namespace Quor.Game.Tools;

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.Json.Nodes;
 using Quor.Engine.Serialization;
-using Quor.Game.UI;
+using Quor.Game.Core.Globals;
 
 namespace Quor.Game.Tools;
 

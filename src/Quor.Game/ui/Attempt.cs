@@ -1,4 +1,5 @@
 using System.Collections;
+using Quor.Game.Core.Globals;
 
 namespace Quor.Game.UI;
 

@@ -1,6 +1,6 @@
 using Quor.Engine.Resources;
 using Quor.Engine.UI;
-using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 
 namespace Quor.Game.UI;
 

@@ -1,6 +1,7 @@
 using Quor.Engine.Resources;
 using Quor.Engine.UI;
 using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Events;
 using Quor.Game.Frontend;
 using Quor.Game.Tools;

@@ -1,6 +1,7 @@
 using Quor.Engine.UI;
 using Quor.Game.Circuits;
 using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Tools;
 
 namespace Quor.Game.UI;

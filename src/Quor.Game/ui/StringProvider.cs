@@ -1,4 +1,5 @@
 using System.Reflection;
+using Quor.Game.Core.Globals;
 
 namespace Quor.Game.UI;
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quor.Engine.Serialization;
+using Quor.Game.Core.Globals;
 
 namespace Quor.Game.UI;
 

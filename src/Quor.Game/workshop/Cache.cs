@@ -3,9 +3,8 @@ using System.Text.Json.Nodes;
 using Quor.Engine.Rendering;
 using Quor.Engine.Serialization;
 using Quor.Engine.Storage;
-using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Net;
-using Quor.Game.UI;
 
 namespace Quor.Game.Workshop;
 

@@ -1,8 +1,8 @@
 using Quor.Engine;
 using Quor.Engine.Rendering;
 using Quor.Engine.UI;
-using Quor.Game.Core;
 using Quor.Game.Core.Catalogue;
+using Quor.Game.Core.Globals;
 using Quor.Testing;
 
 namespace Quor.Game.Tests.Catalogue;

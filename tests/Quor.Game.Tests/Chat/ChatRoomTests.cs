@@ -11,7 +11,7 @@ using Quor.Network.Wire;
 using Quor.Testing;
 using Quor.Testing.Network;
 using Quor.Testing.Sandbox;
-using static Quor.Game.Core.GlobalVariables;
+using static Quor.Game.Core.Globals.GlobalVariables;
 
 namespace Quor.Game.Tests.Chat;
 

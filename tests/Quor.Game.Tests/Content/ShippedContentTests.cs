@@ -6,6 +6,7 @@ using Quor.Engine.Rendering;
 using Quor.Game.Core;
 using Quor.Game.Core.Behaviours;
 using Quor.Game.Core.Content;
+using Quor.Game.Core.Globals;
 using Quor.Game.Net.Platform;
 using Quor.Testing;
 using Quor.Testing.Sandbox;

@@ -1,5 +1,6 @@
 using Quor.Engine;
 using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Testing;
 
 namespace Quor.Game.Tests.Core;

@@ -9,7 +9,7 @@ using Quor.Game.Net.Platform;
 using Quor.Network.Wire;
 using Quor.Testing;
 using Quor.Testing.Network;
-using static Quor.Game.Core.GlobalVariables;
+using static Quor.Game.Core.Globals.GlobalVariables;
 
 namespace Quor.Game.Tests.Core;
 

@@ -1,7 +1,7 @@
 using Quor.Engine;
 using Quor.Engine.Rendering;
-using Quor.Game.Core;
 using Quor.Game.Core.Behaviours;
+using Quor.Game.Core.Globals;
 using Quor.Testing;
 
 namespace Quor.Game.Tests.Core;

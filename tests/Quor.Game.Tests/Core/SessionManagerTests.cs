@@ -1,14 +1,15 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Quor.Engine;
+using Quor.Engine.Mathematics;
 using Quor.Engine.Scenes;
 using Quor.Engine.UI;
 using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Map;
 using Quor.Game.Net;
 using Quor.Game.Tools;
 using Quor.Game.UI;
-using Quor.Engine.Mathematics;
 using Quor.Network;
 using Quor.Testing;
 using Quor.Testing.Sandbox;

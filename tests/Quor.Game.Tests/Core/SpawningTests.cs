@@ -2,12 +2,13 @@ using System.Numerics;
 using Quor.Engine;
 using Quor.Engine.Physics;
 using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Map;
 using Quor.Game.Net;
 using Quor.Game.Net.Platform;
-using Quor.Testing.Sandbox;
 using Quor.Game.Tools;
-using static Quor.Game.Core.GlobalVariables.HashtableQuorParameters;
+using Quor.Testing.Sandbox;
+using static Quor.Game.Core.Globals.GlobalVariables.HashtableQuorParameters;
 
 namespace Quor.Game.Tests.Core;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quor.Engine;
 using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Testing;
 
 namespace Quor.Game.Tests.Core;

@@ -6,11 +6,10 @@ using Quor.Engine.Serialization;
 using Quor.Engine.UI;
 using Quor.Game.Core;
 using Quor.Game.Map;
-using Quor.Game.Net.Platform;
 using Quor.Game.Tests.Sandbox;
-using Quor.Testing.Sandbox;
 using Quor.Game.Tools;
 using Quor.Network;
+using Quor.Testing.Sandbox;
 
 namespace Quor.Game.Tests.Core;
 

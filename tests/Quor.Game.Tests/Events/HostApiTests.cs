@@ -3,14 +3,12 @@ using Quor.Engine;
 using Quor.Engine.Rendering;
 using Quor.Engine.UI;
 using Quor.Game.Chat;
-using Quor.Game.Core;
 using Quor.Game.Events;
-using Quor.Game.Net;
 using Quor.Game.Net.Platform;
 using Quor.Network;
 using Quor.Testing.Network;
 using Quor.Testing.Sandbox;
-using static Quor.Game.Core.GlobalVariables;
+using static Quor.Game.Core.Globals.GlobalVariables;
 
 namespace Quor.Game.Tests.Events;
 

@@ -1,10 +1,9 @@
-using Quor.Game.Core;
 using Quor.Game.Events;
 using Quor.Game.Net;
 using Quor.Network.Wire;
 using Quor.Testing.Network;
 using Quor.Testing.Sandbox;
-using static Quor.Game.Core.GlobalVariables;
+using static Quor.Game.Core.Globals.GlobalVariables;
 
 namespace Quor.Game.Tests.Events;
 

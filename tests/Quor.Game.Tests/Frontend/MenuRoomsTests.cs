@@ -1,14 +1,13 @@
 using Quor.Engine;
 using Quor.Engine.UI;
-using Quor.Game.Core;
-using Quor.Game.Frontend;
+using Quor.Game.Core.Globals;
 using Quor.Game.Net;
 using Quor.Network;
 using Quor.Network.Wire;
 using Quor.Testing;
 using Quor.Testing.Frontend;
 using Quor.Testing.Network;
-using static Quor.Game.Core.GlobalVariables.HashtableQuorParameters;
+using static Quor.Game.Core.Globals.GlobalVariables.HashtableQuorParameters;
 
 namespace Quor.Game.Tests.Frontend;
 
@@ -228,7 +227,7 @@ public class MenuRoomsTests : IDisposable
         a.ClickButton("OK");
         Settle();
         Assert.False(a.Client!.InRoom);
-        Assert.Empty(a.On(() => EngineObject.FindObjectsOfType<Quor.Game.Core.MultiTag>().Where(t => t.ContainsTag(Quor.Game.UI.Dialog.TAG_SCREEN_BLOCKING))));
+        Assert.Empty(a.On(() => EngineObject.FindObjectsOfType<Quor.Game.Core.Globals.MultiTag>().Where(t => t.ContainsTag(Quor.Game.UI.Dialog.TAG_SCREEN_BLOCKING))));
     }
 
     [Fact]

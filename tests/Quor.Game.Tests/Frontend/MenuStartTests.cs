@@ -1,10 +1,10 @@
-using Quor.Engine.UI;
 using Quor.Engine;
-using Quor.Game.Core;
+using Quor.Engine.UI;
+using Quor.Game.Core.Globals;
 using Quor.Game.Frontend;
 using Quor.Testing.Frontend;
 using Quor.Testing.Network;
-using static Quor.Game.Core.GlobalVariables.SharedPreferencesKeys;
+using static Quor.Game.Core.Globals.GlobalVariables.SharedPreferencesKeys;
 
 namespace Quor.Game.Tests.Frontend;
 

@@ -2,11 +2,11 @@ using Quor.Engine;
 using Quor.Engine.Input;
 using Quor.Engine.Rendering;
 using Quor.Engine.UI;
-using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Frontend;
 using Quor.Game.UI;
 using Quor.Testing;
-using Keys = Quor.Game.Core.GlobalVariables.SharedPreferencesKeys;
+using Keys = Quor.Game.Core.Globals.GlobalVariables.SharedPreferencesKeys;
 
 namespace Quor.Game.Tests.Frontend;
 

@@ -6,9 +6,9 @@ using Quor.Engine.Physics;
 using Quor.Game.Core;
 using Quor.Game.Map;
 using Quor.Game.Tests.Sandbox;
-using Quor.Testing.Sandbox;
 using Quor.Game.Tools;
 using Quor.Testing;
+using Quor.Testing.Sandbox;
 
 namespace Quor.Game.Tests.Map;
 

@@ -5,7 +5,7 @@ using Quor.Network.Wire;
 using Quor.Testing;
 using Quor.Testing.Frontend;
 using Quor.Testing.Network;
-using static Quor.Game.Core.GlobalVariables.HashtableQuorParameters;
+using static Quor.Game.Core.Globals.GlobalVariables.HashtableQuorParameters;
 
 namespace Quor.Game.Tests.Net;
 

@@ -3,11 +3,11 @@ using Quor.Engine;
 using Quor.Engine.Animation;
 using Quor.Engine.Rendering;
 using Quor.Engine.UI;
-using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Player;
 using Quor.Testing;
 using Quor.Testing.Network;
-using Guns = Quor.Game.Core.GlobalVariables.Guns;
+using Guns = Quor.Game.Core.Globals.GlobalVariables.Guns;
 
 namespace Quor.Game.Tests.Player;
 

@@ -5,7 +5,7 @@ using Quor.Engine.Input;
 using Quor.Engine.Mathematics;
 using Quor.Engine.Rendering;
 using Quor.Engine.UI;
-using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Player;
 using Quor.Testing;
 using Quor.Testing.Network;

@@ -3,12 +3,12 @@ using Quor.Engine;
 using Quor.Engine.Animation;
 using Quor.Engine.Mathematics;
 using Quor.Engine.UI;
-using Quor.Game.Core;
 using Quor.Game.Core.Content;
+using Quor.Game.Core.Globals;
 using Quor.Game.Player;
 using Quor.Network.Client;
 using Quor.Testing;
-using Guns = Quor.Game.Core.GlobalVariables.Guns;
+using Guns = Quor.Game.Core.Globals.GlobalVariables.Guns;
 
 namespace Quor.Game.Tests.Player;
 

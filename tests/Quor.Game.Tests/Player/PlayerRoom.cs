@@ -3,6 +3,7 @@ using Quor.Engine;
 using Quor.Engine.Physics;
 using Quor.Engine.UI;
 using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Player;
 using Quor.Network;
 using Quor.Network.Client;

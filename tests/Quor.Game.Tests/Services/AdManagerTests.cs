@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quor.Engine;
 using Quor.Engine.UI;
-using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Services;
 using Quor.Game.Services.Platform;
 using Quor.Testing;

@@ -3,7 +3,6 @@ using Quor.Engine.Scenes;
 using Quor.Engine.UI;
 using Quor.Game.Frontend;
 using Quor.Game.Services;
-using Quor.Game.Services.Platform;
 using Quor.Testing;
 
 namespace Quor.Game.Tests.Services;

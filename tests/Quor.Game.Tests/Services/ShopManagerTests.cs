@@ -1,6 +1,6 @@
 using Quor.Engine;
 using Quor.Engine.UI;
-using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Services;
 using Quor.Game.Services.Platform;
 using Quor.Game.UI;

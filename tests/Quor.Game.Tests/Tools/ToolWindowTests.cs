@@ -2,7 +2,7 @@ using System.Numerics;
 using Quor.Engine;
 using Quor.Engine.Rendering;
 using Quor.Engine.UI;
-using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Tests.Sandbox;
 using Quor.Game.Tools;
 using Quor.Testing;

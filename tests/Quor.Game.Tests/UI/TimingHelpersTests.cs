@@ -1,4 +1,5 @@
 using Quor.Engine;
+using Quor.Game.Core.Globals;
 using Quor.Game.UI;
 using Quor.Testing;
 using Quor.Timers;

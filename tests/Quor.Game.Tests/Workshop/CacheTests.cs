@@ -1,6 +1,6 @@
 using Quor.Engine.Mathematics;
 using Quor.Engine.Rendering;
-using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Workshop;
 using Quor.Testing;
 

@@ -5,6 +5,7 @@ using Quor.Engine.Rendering;
 using Quor.Engine.Serialization;
 using Quor.Engine.UI;
 using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Map;
 using Quor.Game.Net.Platform;
 using Quor.Game.Tools;

@@ -1,9 +1,10 @@
 using Quor.Engine;
 using Quor.Engine.Rendering;
 using Quor.Engine.UI;
+using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Net.Platform;
 using Quor.Game.UI;
-using Quor.Game.Core;
 using Quor.Network.Wire;
 using Quor.Testing.Network;
 

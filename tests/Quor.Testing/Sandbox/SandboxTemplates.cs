@@ -4,8 +4,9 @@ using Quor.Engine.Physics;
 using Quor.Engine.Rendering;
 using Quor.Game.Core;
 using Quor.Game.Core.Content;
-using Quor.Game.Tools;
+using Quor.Game.Core.Globals;
 using Quor.Game.Net.Platform;
+using Quor.Game.Tools;
 
 namespace Quor.Testing.Sandbox;
 

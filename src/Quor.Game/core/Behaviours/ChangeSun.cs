@@ -1,4 +1,5 @@
 using Quor.Engine.Rendering;
+using Quor.Game.Core.Globals;
 
 namespace Quor.Game.Core.Behaviours;
 

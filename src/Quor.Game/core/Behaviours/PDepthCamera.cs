@@ -1,6 +1,6 @@
 using System.Globalization;
 using Quor.Engine.Rendering;
-using Quor.Game.UI;
+using Quor.Game.Core.Globals;
 
 namespace Quor.Game.Core.Behaviours;
 

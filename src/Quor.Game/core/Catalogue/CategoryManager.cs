@@ -1,5 +1,5 @@
 using Quor.Engine.UI;
-using Quor.Game.UI;
+using Quor.Game.Core.Globals;
 
 namespace Quor.Game.Core.Catalogue;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using Quor.Engine.UI;
-using Quor.Game.UI;
+using Quor.Game.Core.Globals;
 
 namespace Quor.Game.Core.Catalogue;
 

@@ -1,4 +1,5 @@
 using Quor.Engine.UI;
+using Quor.Game.Core.Globals;
 
 namespace Quor.Game.Core.Catalogue;
 

@@ -1,5 +1,3 @@
-using Quor.Engine.Rendering;
-
 namespace Quor.Game.Core.Content;
 
 /// <summary>The look of a part's surface: a shader by name and a main colour.</summary>

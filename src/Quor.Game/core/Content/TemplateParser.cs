@@ -2,6 +2,7 @@ using System.Collections.Frozen;
 using System.Text.Json;
 using Quor.Engine.Physics;
 using Quor.Engine.Rendering;
+using Quor.Game.Core.Globals;
 
 namespace Quor.Game.Core.Content;
 

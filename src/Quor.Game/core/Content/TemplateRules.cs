@@ -1,5 +1,6 @@
 using System.Collections.Frozen;
 using Quor.Engine.Physics;
+using Quor.Game.Core.Globals;
 using Quor.Game.Net.Platform;
 using Quor.Game.Tools;
 

@@ -1,4 +1,4 @@
-namespace Quor.Game.Core;
+namespace Quor.Game.Core.Globals;
 
 /// <summary>The game's own list of tags on an object; most interface objects and props are found by it.</summary>
 public sealed class MultiTag : Behaviour

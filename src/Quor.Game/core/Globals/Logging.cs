@@ -1,4 +1,4 @@
-namespace Quor.Game.UI;
+namespace Quor.Game.Core.Globals;
 
 /// <summary>The game's log: severity is marked by a coloured prefix, every line goes out at information level.</summary>
 public static class Logging

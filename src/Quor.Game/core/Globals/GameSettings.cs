@@ -1,4 +1,4 @@
-namespace Quor.Game.Core;
+namespace Quor.Game.Core.Globals;
 
 /// <summary>The game's settings, read from the world's settings with these defaults.</summary>
 public static class GameSettings

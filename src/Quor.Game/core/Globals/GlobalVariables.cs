@@ -1,6 +1,4 @@
-using Quor.Game.UI;
-
-namespace Quor.Game.Core;
+namespace Quor.Game.Core.Globals;
 
 /// <summary>The constants many parts of the game share, and the shared state of the running sandbox scene.</summary>
 public static class GlobalVariables

@@ -1,4 +1,4 @@
-namespace Quor.Game.Core;
+namespace Quor.Game.Core.Globals;
 
 /// <summary>The values of <see cref="GlobalVariables"/> that change while the game runs, kept per world.</summary>
 public sealed class GlobalVariablesState
