@@ -18,17 +18,15 @@ public class FolderImportTests(ITestOutputHelper output)
     /// <summary>Floor folder, then the subsystem folder it still imports.</summary>
     private static readonly (string Floor, string Subsystem)[] FloorImportsAllowed =
     [
-        ("core/globals", "chat"), ("core/globals", "core"), ("core/globals", "events"), ("ui", "chat"),
-        ("ui", "circuits"), ("ui", "core"), ("ui", "events"), ("ui", "frontend"), ("ui", "tools"),
+        ("ui", "chat"), ("ui", "circuits"), ("ui", "core"), ("ui", "events"), ("ui", "frontend"), ("ui", "tools"),
     ];
 
     /// <summary>Pairs of folders that still import each other, in alphabetical order.</summary>
     private static readonly (string A, string B)[] BothWaysAllowed =
     [
-        ("chat", "core/globals"), ("chat", "events"), ("chat", "player"), ("chat", "ui"), ("circuits", "ui"),
-        ("core", "core/globals"), ("core", "events"), ("core", "map"), ("core", "net"), ("core", "player"),
-        ("core", "tools"), ("core", "ui"), ("core/globals", "events"), ("events", "net"), ("events", "ui"),
-        ("frontend", "net"), ("frontend", "services"), ("frontend", "ui"), ("net", "services"), ("tools", "ui"),
+        ("chat", "events"), ("chat", "ui"), ("circuits", "ui"), ("core", "events"), ("core", "map"), ("core", "net"),
+        ("core", "player"), ("core", "tools"), ("core", "ui"), ("events", "net"), ("events", "ui"), ("frontend", "net"),
+        ("frontend", "services"), ("frontend", "ui"), ("net", "services"), ("tools", "ui"),
     ];
 
     private static readonly Lazy<FolderImports> Measured =

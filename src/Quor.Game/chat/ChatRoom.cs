@@ -14,7 +14,7 @@ namespace Quor.Game.Chat;
 /// lines completely (with their own shop colours); receivers only show them. Staff type slash commands into the same
 /// field. The object carries the chat's scene identity, so one peer's call reaches every peer's chat.
 /// </summary>
-public sealed class ChatRoom : GameAPI
+public sealed class ChatRoom : GameAPI, IChatRoom
 {
     public const string OBJECT_NAME = "ChatRoom";
     public const int SCENE_VIEW_ID = 3;
@@ -105,8 +105,6 @@ public sealed class ChatRoom : GameAPI
     public static string JoinLine(string nickname) => OwnColouredName(nickname) + " joined";
 
     public static string LeftLine(string? nickname) => Green(nickname) + " left";
-
-    public static string DiedLine(string? nickname) => Green(nickname) + " died";
 
     /// <summary>A nickname in this player's own shop colour, or green without one.</summary>
     private static string OwnColouredName(string nickname) =>

@@ -154,11 +154,11 @@ public sealed partial class GlobalEntityInstantiator
     /// <summary>Pressing and releasing the special key press and release the circuit part in the centre of the view.</summary>
     private void PrepareSpecialKey()
     {
-        var key = GlobalVariables.Temp.SPECIAL_KEY_TOUCH_EVENTS as TouchEvents;
+        var key = Shared.specialKey;
         if (key is null || !key)
         {
             key = FindInterfaceObject(TAG_SPECIAL_KEY)?.GetComponent<TouchEvents>();
-            GlobalVariables.Temp.SPECIAL_KEY_TOUCH_EVENTS = key;
+            Shared.specialKey = key;
         }
         circuitKey = key;
         if (key is null) return;

@@ -138,9 +138,6 @@ public sealed partial class GlobalEntityInstantiator : Behaviour
         NetworkBridge.For(World).Find(viewID)?.TransferOwnership(actorNumber);
     }
 
-    /// <summary>Called when the main menu starts: the next sandbox finds its own buttons.</summary>
-    internal static void ResetSandboxButtons() => Shared.sandboxButtons = [];
-
     /// <summary>The ray from a camera through the centre of the screen.</summary>
     private bool CenterRaycast(Camera? camera, float distance, out RaycastHit hit)
     {

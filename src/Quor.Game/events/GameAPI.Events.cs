@@ -26,13 +26,6 @@ public abstract partial class GameAPI
 
     public static List<Player> hidedPlayersFromMe => ApiState.HidedPlayersFromMe;
 
-    /// <summary>A new menu session: the gate opens and nobody is hidden.</summary>
-    public static void ResetEventState()
-    {
-        canStartEvent = true;
-        hidedPlayersFromMe.Clear();
-    }
-
     public static void Q_TeleportEveryoneToSpawn() => Q_CustomRPC(GameAPI_RPCs.RPCs.RPC_TELEPORT_TO, RpcTarget.All, Vector(SPAWN_POSITION));
 
     public static void Q_TeleportPlayerTo(Player player, Vector3 pos) => Q_CustomRPC(GameAPI_RPCs.RPCs.RPC_TELEPORT_TO, player, Vector(pos));

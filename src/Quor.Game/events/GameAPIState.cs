@@ -1,4 +1,5 @@
 using Quor.Engine.UI;
+using Quor.Game.Core.Globals;
 using Quor.Game.Net.Platform;
 using Quor.Timers;
 
@@ -7,6 +8,9 @@ namespace Quor.Game.Events;
 /// <summary>The values of <see cref="GameAPI"/> that change while the game runs, kept per world.</summary>
 public sealed class GameAPIState
 {
+    /// <summary>The menu's reset reaches the event gate through the floor; a world that never used the API has nothing to reset.</summary>
+    public GameAPIState() => GlobalVariables.Temp.StaticVarsReset += ResetEvents;
+
     public bool PermanentBanPrivelege;
     public bool CustomNicknamePrivelege;
     public bool KickPrivelege;
@@ -18,4 +22,11 @@ public sealed class GameAPIState
     public bool CanStartEvent = true;
     public Interval? EventDelay;
     public readonly List<Quor.Network.Client.Player> HidedPlayersFromMe = new();
+
+    /// <summary>A new menu session: the gate opens and nobody is hidden.</summary>
+    public void ResetEvents()
+    {
+        CanStartEvent = true;
+        HidedPlayersFromMe.Clear();
+    }
 }

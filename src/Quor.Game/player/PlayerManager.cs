@@ -3,7 +3,6 @@ using Quor.Engine.Audio;
 using Quor.Engine.Physics;
 using Quor.Engine.Rendering;
 using Quor.Engine.UI;
-using Quor.Game.Chat;
 using Quor.Game.Core;
 using Quor.Game.Core.Behaviours;
 using Quor.Game.Core.Globals;
@@ -252,7 +251,7 @@ public sealed class PlayerManager : GameAPI
     /// <summary>Without a chat in the scene the line cannot go out; the death goes on.</summary>
     private void SendDeathLine()
     {
-        var line = ChatRoom.DiedLine(Bridge.Client?.LocalPlayer.NickName);
+        var line = "<color=green>" + Bridge.Client?.LocalPlayer.NickName + "</color> died";
         var chat = GlobalVariables.Temp.CHAT_ROOM;
         if (chat is null || !chat.SendAnyMessage(line))
             Logging.Error("Couldn't send the chat line: " + line);

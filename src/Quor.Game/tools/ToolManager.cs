@@ -35,11 +35,11 @@ public sealed class ToolManager : Behaviour
     public static IReadOnlyList<string> serializedToolClassesNames => ToolRegistry.Names;
 
     /// <summary>The scene's tool manager, if it has one.</summary>
-    public static ToolManager? Current => GlobalVariables.Temp.TOOL_MANAGER is ToolManager manager && manager ? manager : null;
+    public static ToolManager? Current => World.Current.State<ToolManagerState>().current is { } manager && manager ? manager : null;
 
     public bool HasActiveTool => !string.IsNullOrEmpty(currentActiveToolClassName);
 
-    protected override void Awake() => GlobalVariables.Temp.TOOL_MANAGER = this;
+    protected override void Awake() => World.State<ToolManagerState>().current = this;
 
     protected override void Start()
     {

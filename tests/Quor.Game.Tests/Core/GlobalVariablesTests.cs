@@ -1,5 +1,7 @@
 using Quor.Engine;
+using Quor.Game.Core;
 using Quor.Game.Core.Globals;
+using Quor.Game.Events;
 using Quor.Testing;
 
 namespace Quor.Game.Tests.Core;
@@ -45,6 +47,18 @@ public class GlobalVariablesTests : IDisposable
         Assert.False(GlobalVariables.Temp.SPAWN_AS_KINEMATIC);
         Assert.Null(GlobalVariables.Temp.CAR_CONTROLLER_PANEL);
         Assert.Same(player, GlobalVariables.Temp.PLAYER_OBJECT);
+    }
+
+    [Fact]
+    public void ResetStaticVars_opens_the_host_event_gate_and_forgets_the_instantiators_buttons()
+    {
+        GameAPI.canStartEvent = false;
+        World.Current.State<GlobalEntityInstantiatorState>().sandboxButtons = [new GameObject("button")];
+
+        GlobalVariables.Temp.ResetStaticVars();
+
+        Assert.True(GameAPI.canStartEvent);
+        Assert.Empty(GlobalEntityInstantiator.sandboxButtons);
     }
 
     [Fact]

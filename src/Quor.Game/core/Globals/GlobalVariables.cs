@@ -151,10 +151,7 @@ public static class GlobalVariables
         public static GameObject? BUTTON_VEHICLE_OBJ { get => State.ButtonVehicleObj; set => State.ButtonVehicleObj = value; }
         public static GameObject? BUTTON_APPLY_TOOL { get => State.ButtonApplyTool; set => State.ButtonApplyTool = value; }
         public static GameObject? PLAYER_OBJECT { get => State.PlayerObject; set => State.PlayerObject = value; }
-        public static Component? TOOL_MANAGER { get => State.ToolManager; set => State.ToolManager = value; }
-        public static Quor.Game.Chat.ChatRoom? CHAT_ROOM { get => State.ChatRoom is { } chat && chat ? chat : null; set => State.ChatRoom = value; }
-        public static Component? PLAYER_WEAPON_MANAGER { get => State.PlayerWeaponManager; set => State.PlayerWeaponManager = value; }
-        public static Component? SPECIAL_KEY_TOUCH_EVENTS { get => State.SpecialKeyTouchEvents; set => State.SpecialKeyTouchEvents = value; }
+        public static IChatRoom? CHAT_ROOM { get => State.ChatRoom is EngineObject alive && alive ? State.ChatRoom : null; set => State.ChatRoom = value; }
         public static bool VEHICLE_MODE { get => State.VehicleMode; set => State.VehicleMode = value; }
         public static bool INFINITE_HEALTH { get => State.InfiniteHealth; set => State.InfiniteHealth = value; }
         public static bool BLOCK_FIRE { get => State.BlockFire; set => State.BlockFire = value; }
@@ -163,19 +160,26 @@ public static class GlobalVariables
         public static List<GameObject?> DISABLE_ON_PLAYER_DESTROY { get => State.DisableOnPlayerDestroy; set => State.DisableOnPlayerDestroy = value; }
         public static List<GameObject?> ENABLE_ON_PLAYER_CREATE { get => State.EnableOnPlayerCreate; set => State.EnableOnPlayerCreate = value; }
 
+        /// <summary>
+        /// Raised by <see cref="ResetStaticVars"/>: the parts of the game that keep sandbox state of their own (the host
+        /// API's event gate, the instantiator's buttons) forget it then.
+        /// </summary>
+        public static event Action? StaticVarsReset
+        {
+            add => State.StaticVarsReset += value;
+            remove => State.StaticVarsReset -= value;
+        }
+
         /// <summary>Called when the main menu starts: forgets the previous sandbox's panels, managers and flags.</summary>
         public static void ResetStaticVars()
         {
             var s = State;
-            Quor.Game.Events.GameAPI.ResetEventState();
-            s.SpecialKeyTouchEvents = null;
             s.ChatRoom = null;
             s.CarControllerPanel = null;
             s.HeliControllerPanel = null;
             s.PlayerUiPanel = null;
             s.ButtonVehicleObj = null;
             s.ButtonApplyTool = null;
-            s.PlayerWeaponManager = null;
             s.VehicleMode = false;
             s.SpawnAsKinematic = false;
             s.InfiniteHealth = false;
@@ -183,7 +187,7 @@ public static class GlobalVariables
             s.BlockOnlyRpg = false;
             s.DisableOnPlayerDestroy = new List<GameObject?>();
             s.EnableOnPlayerCreate = new List<GameObject?>();
-            GlobalEntityInstantiator.ResetSandboxButtons();
+            s.RaiseStaticVarsReset();
         }
 
         /// <summary>Called when the local player body starts.</summary>

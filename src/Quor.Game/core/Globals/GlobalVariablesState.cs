@@ -13,10 +13,7 @@ public sealed class GlobalVariablesState
     public GameObject? ButtonVehicleObj;
     public GameObject? ButtonApplyTool;
     public GameObject? PlayerObject;
-    public Component? ToolManager;
-    public Quor.Game.Chat.ChatRoom? ChatRoom;
-    public Component? PlayerWeaponManager;
-    public Component? SpecialKeyTouchEvents;
+    public IChatRoom? ChatRoom;
     public bool VehicleMode;
     public bool InfiniteHealth;
     public bool BlockFire;
@@ -24,4 +21,8 @@ public sealed class GlobalVariablesState
     public bool SpawnAsKinematic;
     public List<GameObject?> DisableOnPlayerDestroy = new();
     public List<GameObject?> EnableOnPlayerCreate = new();
+
+    public event Action? StaticVarsReset;
+
+    public void RaiseStaticVarsReset() => StaticVarsReset?.Invoke();
 }
