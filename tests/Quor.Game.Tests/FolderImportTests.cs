@@ -26,7 +26,7 @@ public class FolderImportTests(ITestOutputHelper output)
     [
         ("chat", "events"), ("chat", "ui"), ("circuits", "ui"), ("core", "events"), ("core", "map"), ("core", "net"),
         ("core", "player"), ("core", "tools"), ("core", "ui"), ("events", "net"), ("events", "ui"), ("frontend", "net"),
-        ("frontend", "services"), ("frontend", "ui"), ("net", "services"), ("tools", "ui"),
+        ("frontend", "services"), ("frontend", "ui"), ("tools", "ui"),
     ];
 
     private static readonly Lazy<FolderImports> Measured =

@@ -6,7 +6,6 @@ using Quor.Engine.Serialization;
 using Quor.Game.Core.Globals;
 using Quor.Game.Frontend;
 using Quor.Game.Map;
-using Quor.Game.Net;
 using Quor.Game.Net.Platform;
 using Quor.Game.Player;
 using Quor.Game.UI;

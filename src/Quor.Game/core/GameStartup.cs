@@ -2,7 +2,7 @@ using Quor.Game.Chat;
 using Quor.Game.Core.Catalogue;
 using Quor.Game.Frontend;
 using Quor.Game.Map;
-using Quor.Game.Net;
+using Quor.Game.Net.Platform;
 using Quor.Game.Services;
 using Quor.Game.Tools;
 using Quor.Game.UI;

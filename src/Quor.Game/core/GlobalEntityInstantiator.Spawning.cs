@@ -2,7 +2,6 @@ using System.Globalization;
 using Quor.Engine.Physics;
 using Quor.Game.Core.Globals;
 using Quor.Game.Map;
-using Quor.Game.Net;
 using Quor.Game.Net.Platform;
 using Quor.Network;
 using Timeout = Quor.Timers.Timeout;

@@ -1,7 +1,7 @@
 using Quor.Engine.UI;
 using Quor.Game.Core.Globals;
 using Quor.Game.Map;
-using Quor.Game.Net;
+using Quor.Game.Net.Platform;
 using Quor.Game.UI;
 using Quor.Network;
 using Quor.Timers;

@@ -6,6 +6,7 @@ using Quor.Game.Core.Globals;
 using Quor.Game.Events;
 using Quor.Game.Map;
 using Quor.Game.Net;
+using Quor.Game.Net.Platform;
 using Quor.Game.Services;
 using Quor.Game.Services.Platform;
 using Quor.Game.UI;

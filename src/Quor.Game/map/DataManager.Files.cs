@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 using Quor.Engine.Serialization;
 using Quor.Engine.Storage;
 using Quor.Game.Core.Globals;
-using Quor.Game.Net;
+using Quor.Game.Net.Platform;
 
 namespace Quor.Game.Map;
 

@@ -1,4 +1,5 @@
 using Quor.Engine.UI;
+using Quor.Game.Net.Platform;
 using Quor.Game.UI;
 
 namespace Quor.Game.Net;

@@ -8,7 +8,6 @@ using Quor.Game.Core.Behaviours;
 using Quor.Game.Core.Globals;
 using Quor.Game.Events;
 using Quor.Game.Frontend;
-using Quor.Game.Net;
 using Quor.Game.Net.Platform;
 using Quor.Game.Services;
 using Quor.Network.Wire;

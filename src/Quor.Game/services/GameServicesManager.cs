@@ -1,6 +1,6 @@
 using System.Collections.Immutable;
 using Quor.Game.Core.Globals;
-using Quor.Game.Net;
+using Quor.Game.Net.Platform;
 using Quor.Game.Services.Platform;
 
 namespace Quor.Game.Services;

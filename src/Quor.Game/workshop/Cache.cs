@@ -4,7 +4,7 @@ using Quor.Engine.Rendering;
 using Quor.Engine.Serialization;
 using Quor.Engine.Storage;
 using Quor.Game.Core.Globals;
-using Quor.Game.Net;
+using Quor.Game.Net.Platform;
 
 namespace Quor.Game.Workshop;
 

@@ -4,7 +4,6 @@ using Quor.Engine.Physics;
 using Quor.Game.Core;
 using Quor.Game.Core.Globals;
 using Quor.Game.Map;
-using Quor.Game.Net;
 using Quor.Game.Net.Platform;
 using Quor.Game.Tools;
 using Quor.Testing.Sandbox;

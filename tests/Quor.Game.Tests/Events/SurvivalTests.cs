@@ -1,5 +1,5 @@
 using Quor.Game.Events;
-using Quor.Game.Net;
+using Quor.Game.Net.Platform;
 using Quor.Network.Wire;
 using Quor.Testing.Network;
 using Quor.Testing.Sandbox;

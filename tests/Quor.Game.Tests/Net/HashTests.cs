@@ -1,4 +1,4 @@
-using Quor.Game.Net;
+using Quor.Game.Net.Platform;
 using Quor.Testing;
 
 namespace Quor.Game.Tests.Net;

@@ -1,5 +1,6 @@
 using Quor.Engine;
 using Quor.Game.Net;
+using Quor.Game.Net.Platform;
 using Quor.Network;
 using Quor.Network.Wire;
 using Quor.Testing;

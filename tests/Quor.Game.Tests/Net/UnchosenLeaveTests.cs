@@ -4,6 +4,7 @@ using Quor.Game.Core.Globals;
 using Quor.Game.Events;
 using Quor.Game.Frontend;
 using Quor.Game.Net;
+using Quor.Game.Net.Platform;
 using Quor.Network.Client;
 using Quor.Testing.Frontend;
 using Quor.Testing.Network;

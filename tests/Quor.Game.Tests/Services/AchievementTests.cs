@@ -1,6 +1,6 @@
 using Quor.Engine;
 using Quor.Engine.UI;
-using Quor.Game.Net;
+using Quor.Game.Net.Platform;
 using Quor.Game.Services;
 using Quor.Game.Services.Platform;
 using Quor.Testing;

@@ -120,6 +120,6 @@ public class CacheTests : IDisposable
         texture.Fill(Color.red);
         var png = new Cache("Props/Misc/Barrel", texture).Read();
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
-        Assert.Equal(Quor.Game.Net.Hash.GenerateHash("abc"), Cache.GetMD5("abc"));
+        Assert.Equal(Quor.Game.Net.Platform.Hash.GenerateHash("abc"), Cache.GetMD5("abc"));
     }
 }

@@ -1,7 +1,6 @@
-using Quor.Game.Net.Platform;
 using Quor.Network.Wire;
 
-namespace Quor.Game.Net;
+namespace Quor.Game.Net.Platform;
 
 /// <summary>The current room's properties: read as last delivered, written by submitting the whole table with one key changed.</summary>
 public static class RoomPropertyManager

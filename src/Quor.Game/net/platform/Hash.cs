@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Quor.Game.Core.Globals;
 
-namespace Quor.Game.Net;
+namespace Quor.Game.Net.Platform;
 
 /// <summary>MD5 text digests, the application version hash and the symbol filter.</summary>
 public static partial class Hash
