@@ -2,7 +2,6 @@ using Quor.Engine;
 using Quor.Engine.UI;
 using Quor.Game.Chat;
 using Quor.Game.Core.Globals;
-using Quor.Game.UI;
 using Quor.Testing;
 using RaylibColor = Raylib_cs.Color;
 

@@ -18,15 +18,13 @@ public class FolderImportTests(ITestOutputHelper output)
     /// <summary>Floor folder, then the subsystem folder it still imports.</summary>
     private static readonly (string Floor, string Subsystem)[] FloorImportsAllowed =
     [
-        ("ui", "chat"), ("ui", "circuits"), ("ui", "core"), ("ui", "events"), ("ui", "frontend"), ("ui", "tools"),
     ];
 
     /// <summary>Pairs of folders that still import each other, in alphabetical order.</summary>
     private static readonly (string A, string B)[] BothWaysAllowed =
     [
-        ("chat", "events"), ("chat", "ui"), ("circuits", "ui"), ("core", "events"), ("core", "map"), ("core", "net"),
-        ("core", "player"), ("core", "tools"), ("core", "ui"), ("events", "net"), ("events", "ui"), ("frontend", "net"),
-        ("frontend", "services"), ("frontend", "ui"), ("tools", "ui"),
+        ("chat", "events"), ("core", "events"), ("core", "map"), ("core", "net"), ("core", "player"), ("core", "tools"),
+        ("events", "net"), ("frontend", "net"), ("frontend", "services"),
     ];
 
     private static readonly Lazy<FolderImports> Measured =

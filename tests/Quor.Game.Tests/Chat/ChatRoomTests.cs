@@ -5,7 +5,6 @@ using Quor.Game.Core;
 using Quor.Game.Events;
 using Quor.Game.Player;
 using Quor.Game.Services;
-using Quor.Game.UI;
 using Quor.Network;
 using Quor.Network.Wire;
 using Quor.Testing;

@@ -1,5 +1,6 @@
 using Quor.Engine.Resources;
 using Quor.Engine.UI;
+using Quor.Game.UI;
 
 namespace Quor.Game.Core.Catalogue;
 
@@ -22,7 +23,6 @@ public static class CatalogueTemplates
     private const float ColumnWidth = 210;
     private const float CategoryButtonHeight = 42;
 
-    private static readonly Color ColumnColor = new(0.09f, 0.1f, 0.12f);
     private static readonly Color GridColor = new(0.2f, 0.21f, 0.25f);
     private static readonly Color CategoryButtonColor = new(0.26f, 0.28f, 0.34f);
     private static readonly Color CaptionColor = new(0.16f, 0.17f, 0.2f);
@@ -49,7 +49,7 @@ public static class CatalogueTemplates
         title.rectTransform.offsetMin = new Vector2(Inset + 6, 0);
 
         var column = DefaultControls.CreateScrollView("Categories", panel.transform);
-        column.GetComponent<Image>()!.color = ColumnColor;
+        column.GetComponent<Image>()!.color = InterfaceColors.ColumnColor;
         BelowTitle(RectTransform.Of(column.gameObject), Inset, 0);
         RectTransform.Of(column.gameObject).anchorMax = new Vector2(0, 1);
         RectTransform.Of(column.gameObject).offsetMax = new Vector2(Inset + ColumnWidth, -TitleHeight - Inset);

@@ -1,10 +1,9 @@
 using Quor.Engine.Resources;
 using Quor.Engine.UI;
-using Quor.Game.Chat;
-using Quor.Game.Core;
 using Quor.Game.Net.Platform;
+using Quor.Game.UI;
 
-namespace Quor.Game.UI;
+namespace Quor.Game.Chat;
 
 /// <summary>
 /// The chat's interface: its switch beside the triggers switch at the top left, the preview of the newest lines
@@ -36,23 +35,21 @@ public static class ChatInterface
         return line.gameObject;
     });
 
-    /// <summary>Builds the chat under the canvas, gives the session manager its panel and preview, and returns the chat.</summary>
-    public static ChatRoom Build(Transform canvas, SSandboxManager manager)
+    /// <summary>Builds the chat under the canvas: the chat and its window; the chat button also runs <paramref name="switchChat"/>.</summary>
+    public static (ChatRoom Chat, GameObject Panel) Build(Transform canvas, Action switchChat)
     {
         var chatObject = new GameObject(canvas.World, ChatRoom.OBJECT_NAME);
         chatObject.AddComponent<NetworkView>().sceneViewId = ChatRoom.SCENE_VIEW_ID;
         var chat = chatObject.AddComponent<ChatRoom>();
         chat.chatPreview = BuildPreview(canvas);
         var panel = BuildPanel(canvas, chat);
-        manager.chatPanel = panel;
-        manager.chatPreview = chat.chatPreview.gameObject;
         panel.SetActive(false);
 
         var button = DefaultControls.CreateButton(NAME_CHAT_BUTTON, canvas, CHAT_CAPTION, new Vector2(120, 56)).At(TopLeft, new Vector2(354, -30), new Vector2(120, 56));
-        button.targetGraphic!.color = SandboxInterface.HeldColor;
-        button.onClick.AddListener(manager.SwitchChat);
+        button.targetGraphic!.color = InterfaceColors.HeldColor;
+        button.onClick.AddListener(switchChat);
         button.onClick.AddListener(chat.ResetUpdateCounter);
-        return chat;
+        return (chat, panel);
     }
 
     private static RectTransform BuildPreview(Transform canvas)
@@ -68,7 +65,7 @@ public static class ChatInterface
     {
         var panel = DefaultControls.CreateImage(NAME_CHAT_PANEL, canvas, DefaultControls.PanelColor, PanelSize).At(new Vector2(0.5f, 1), new Vector2(0, -96), PanelSize);
         var history = DefaultControls.CreateScrollView("History", panel.transform).Inset(Gap, 2 * Gap + RowHeight, Gap, Gap);
-        history.GetComponent<Image>()!.color = PauseMenu.ColumnColor;
+        history.GetComponent<Image>()!.color = InterfaceColors.ColumnColor;
         Stack(history.content!.gameObject, padding: 8);
         chat.chatMessageContent = history.content;
 

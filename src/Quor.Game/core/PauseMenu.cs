@@ -1,12 +1,13 @@
 using Quor.Engine.Resources;
 using Quor.Engine.UI;
-using Quor.Game.Core;
+using Quor.Game.Chat;
 using Quor.Game.Core.Globals;
 using Quor.Game.Events;
 using Quor.Game.Frontend;
 using Quor.Game.Tools;
+using Quor.Game.UI;
 
-namespace Quor.Game.UI;
+namespace Quor.Game.Core;
 
 /// <summary>
 /// The session manager's interface, for a landscape screen: beside the phone button at the top right the pause and
@@ -33,7 +34,6 @@ public static class PauseMenu
     public static readonly Vector2 PanelSize = new(1120, 640);
     public static readonly Vector2 RowSize = new(460, 52);
     public static readonly Color RowColor = new(0.2f, 0.21f, 0.25f);
-    public static readonly Color ColumnColor = new(0.09f, 0.1f, 0.12f);
     public static readonly Color ExitColor = new(0.82f, 0.2f, 0.2f);
     public static readonly Color BackdropColor = new(0, 0, 0, 0.55f);
     public static readonly Color CommandColor = new(0.3f, 0.32f, 0.38f);
@@ -72,14 +72,16 @@ public static class PauseMenu
         props.onClick.AddListener(manager.SwitchSandboxPanel);
         var triggers = DefaultControls.CreateButton(NAME_TRIGGERS_BUTTON, canvas, Strings.GetValueFromKey("STRING_TRIGGERS"), new Vector2(130, 56))
             .At(TopLeft, new Vector2(214, -30), new Vector2(130, 56));
-        triggers.targetGraphic!.color = SandboxInterface.HeldColor;
+        triggers.targetGraphic!.color = InterfaceColors.HeldColor;
         triggers.onClick.AddListener(manager.SwitchTriggers);
     }
 
     /// <summary>The chat, and the weapon selector: empty until the weapons fill it, hidden by scale.</summary>
     private static void BuildPlaceholders(Transform canvas, SSandboxManager manager)
     {
-        ChatInterface.Build(canvas, manager);
+        var (chat, chatPanel) = ChatInterface.Build(canvas, manager.SwitchChat);
+        manager.chatPanel = chatPanel;
+        manager.chatPreview = chat.chatPreview!.gameObject;
         manager.availableWeapons = DefaultControls.CreateUiObject("AvailableWeapons", canvas);
         manager.availableWeapons.transform.localScale = Vector3.Zero;
     }
@@ -93,7 +95,7 @@ public static class PauseMenu
         var content = new Vector2(SideWidth + 2 * Gap, TitleHeight + Gap);
         var contentSize = new Vector2(PanelSize.X - SideWidth - RightWidth - 4 * Gap, PanelSize.Y - TitleHeight - 2 * Gap);
         manager.panelPlayers = BuildPlayersTab(panel.transform, content, contentSize);
-        var settings = DefaultControls.CreateImage("PanelSettings", panel.transform, ColumnColor, contentSize).At(TopLeft, new Vector2(content.X, -content.Y), contentSize);
+        var settings = DefaultControls.CreateImage("PanelSettings", panel.transform, InterfaceColors.ColumnColor, contentSize).At(TopLeft, new Vector2(content.X, -content.Y), contentSize);
         SettingsPanel.Build(settings.transform);
         manager.panelSettings = settings.gameObject;
         BuildSide(panel.transform, manager);
@@ -123,9 +125,9 @@ public static class PauseMenu
     /// <summary>Its first child is the scrolling list of rows.</summary>
     private static GameObject BuildPlayersTab(Transform panel, Vector2 position, Vector2 size)
     {
-        var tab = DefaultControls.CreateImage(NAME_PANEL_PLAYERS, panel, ColumnColor, size).At(TopLeft, new Vector2(position.X, -position.Y), size);
+        var tab = DefaultControls.CreateImage(NAME_PANEL_PLAYERS, panel, InterfaceColors.ColumnColor, size).At(TopLeft, new Vector2(position.X, -position.Y), size);
         var scroll = DefaultControls.CreateScrollView("Players", tab.transform);
-        scroll.GetComponent<Image>()!.color = ColumnColor;
+        scroll.GetComponent<Image>()!.color = InterfaceColors.ColumnColor;
         var list = scroll.content!.gameObject;
         list.AddComponent<QListView>();
         var layout = list.AddComponent<VerticalLayoutGroup>();
@@ -138,7 +140,7 @@ public static class PauseMenu
     /// <summary>The tabs as a select group, then respawn and exit at the bottom.</summary>
     private static void BuildSide(Transform panel, SSandboxManager manager)
     {
-        var side = DefaultControls.CreateImage("Side", panel, ColumnColor, Vector2.Zero);
+        var side = DefaultControls.CreateImage("Side", panel, InterfaceColors.ColumnColor, Vector2.Zero);
         (side.rectTransform.anchorMin, side.rectTransform.anchorMax) = (Vector2.Zero, new Vector2(0, 1));
         (side.rectTransform.offsetMin, side.rectTransform.offsetMax) = (new Vector2(Gap, Gap), new Vector2(Gap + SideWidth, -TitleHeight - Gap));
         var tabs = side.gameObject.AddComponent<QButtonSelectGroup>();

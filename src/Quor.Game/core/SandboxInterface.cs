@@ -1,10 +1,10 @@
 using Quor.Engine.UI;
 using Quor.Game.Circuits;
-using Quor.Game.Core;
 using Quor.Game.Core.Globals;
 using Quor.Game.Tools;
+using Quor.Game.UI;
 
-namespace Quor.Game.UI;
+namespace Quor.Game.Core;
 
 /// <summary>
 /// The on-foot interface of the sandbox, for a landscape screen: a crosshair; at the bottom right the action button,
@@ -31,7 +31,6 @@ public static class SandboxInterface
 
     public static readonly Color ActionColor = new(0.2f, 0.62f, 0.34f, 0.92f);
     public static readonly Color ToolColor = new(0.95f, 0.55f, 0.15f, 0.92f);
-    public static readonly Color HeldColor = new(0.13f, 0.14f, 0.17f, 0.85f);
     public static readonly Color DestroyColor = new(0.82f, 0.2f, 0.2f, 0.92f);
     public static readonly Color LabelBackColor = new(0.05f, 0.05f, 0.07f, 0.72f);
     public static readonly Color RotationColor = new(1f, 1f, 1f, 0.12f);
@@ -101,10 +100,10 @@ public static class SandboxInterface
     /// <summary>Shown only while an object is held; the instantiator finds them by their tags while they are still shown.</summary>
     private static void BuildHeldButtons(Transform canvas)
     {
-        Held(CornerButton(canvas, "FreezeButton", "Freeze", HeldColor, new Vector2(-36, 330), new Vector2(150, 56)), GlobalEntityInstantiator.TAG_FREEZE_BUTTON);
+        Held(CornerButton(canvas, "FreezeButton", "Freeze", InterfaceColors.HeldColor, new Vector2(-36, 330), new Vector2(150, 56)), GlobalEntityInstantiator.TAG_FREEZE_BUTTON);
         Held(CornerButton(canvas, "DestroyButton", "Delete", DestroyColor, new Vector2(-36, 398), new Vector2(150, 56)), GlobalEntityInstantiator.TAG_DESTROY_BUTTON);
-        Held(CornerButton(canvas, "ZoomMinus", "−", HeldColor, new Vector2(-36, 466), new Vector2(70, 70)), GlobalEntityInstantiator.TAG_ZOOM_MINUS);
-        Held(CornerButton(canvas, "ZoomPlus", "+", HeldColor, new Vector2(-116, 466), new Vector2(70, 70)), GlobalEntityInstantiator.TAG_ZOOM_PLUS);
+        Held(CornerButton(canvas, "ZoomMinus", "−", InterfaceColors.HeldColor, new Vector2(-36, 466), new Vector2(70, 70)), GlobalEntityInstantiator.TAG_ZOOM_MINUS);
+        Held(CornerButton(canvas, "ZoomPlus", "+", InterfaceColors.HeldColor, new Vector2(-116, 466), new Vector2(70, 70)), GlobalEntityInstantiator.TAG_ZOOM_PLUS);
         var rotation = DefaultControls.CreateImage("RotationDrag", canvas, RotationColor, Vector2.Zero).At(BottomRight, new Vector2(-206, 330), new Vector2(250, 206));
         DefaultControls.CreateText("Hint", rotation.transform, ROTATION_CAPTION, 18, TextAnchor.MiddleCenter, DefaultControls.LabelColor);
         Held(rotation, GlobalEntityInstantiator.TAG_ROTATION_DRAG);
