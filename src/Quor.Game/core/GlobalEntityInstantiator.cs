@@ -44,9 +44,6 @@ public sealed partial class GlobalEntityInstantiator : Behaviour
     /// <summary>The local player's camera.</summary>
     public static Camera? staticCameraReference => Shared.staticCameraReference;
 
-    /// <summary>While a tool application's tools are told they were added: the player who sent it (null if gone since).</summary>
-    public static Quor.Network.Client.Player? toolApplier => Shared.toolApplier;
-
     /// <summary>The body's view is owned by this peer.</summary>
     public bool isMine => view is not null && view && view.isMine;
 

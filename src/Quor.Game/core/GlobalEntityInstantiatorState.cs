@@ -17,7 +17,6 @@ public sealed class GlobalEntityInstantiatorState
 
     public GlobalEntityInstantiator? staticReference;
     public Camera? staticCameraReference;
-    public Quor.Network.Client.Player? toolApplier;
 
     /// <summary>The buttons shown only while an object is held, found once while they are active.</summary>
     public GameObject[] sandboxButtons = [];

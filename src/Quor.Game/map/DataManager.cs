@@ -83,7 +83,11 @@ public static partial class DataManager
     /// Records a tool application under the next free counter value, with the hit in the target's local space so that
     /// a saved map can replay it on the rebuilt prop wherever it stands.
     /// </summary>
-    public static void PushTool(string toolName, string toolData, DynamicRaycastHit dynamicRaycastHit)
+    public static void PushTool(string toolName, string toolData, DynamicRaycastHit dynamicRaycastHit) =>
+        PushTool(toolName, Quor.Engine.Serialization.JsonText.ParseObject(toolData), dynamicRaycastHit);
+
+    /// <summary>The same with the data already parsed; the record keeps the object as it is.</summary>
+    public static void PushTool(string toolName, JsonObject toolData, DynamicRaycastHit dynamicRaycastHit)
     {
         var target = dynamicRaycastHit.colliderObject ?? throw new ArgumentException("The hit names no object.", nameof(dynamicRaycastHit));
         var state = State;
@@ -93,7 +97,7 @@ public static partial class DataManager
         state.committedToolData[CounterName(state.toolCommitCounter)] = new JsonObject
         {
             [MapKeys.TOOL_NAME] = toolName,
-            [MapKeys.TOOL_DATA] = Quor.Engine.Serialization.JsonText.ParseObject(toolData),
+            [MapKeys.TOOL_DATA] = toolData,
             [MapKeys.TOOL_OBJECT_ID] = dynamicRaycastHit.colliderID,
             [MapKeys.RAYCAST_DATA] = new JsonObject
             {

@@ -23,7 +23,6 @@ public sealed class TBouncy : ToolsAPI.QuorBehaviour
 
     protected override void Start()
     {
-        bounciness = ReadFloat(nameof(bounciness), FALLBACK_BOUNCINESS);
         var material = BouncePhysic();
         material.bounciness = bounciness;
         material.bounceCombine = PhysicMaterialCombine.Maximum;

@@ -19,7 +19,6 @@ public sealed class TChangeWeight : ToolsAPI.QuorBehaviour
 
     protected override void Start()
     {
-        targetWeight = ReadFloat(nameof(targetWeight), FALLBACK_WEIGHT);
         if (GetComponent<Rigidbody>() is { } body) body.mass = targetWeight;
         Destroy(this);
     }

@@ -10,17 +10,18 @@ public sealed class TOscillator : ToolsAPI.QuorBehaviour
 {
     public float value;
 
+    // The window's defaults differ from the fallbacks, which a field keeps until its data arrives.
     [SerializableQuorField("Speed:", "5")]
-    public float speed;
+    public float speed = 2;
 
     [SerializableQuorField("Amplitude:", "4")]
-    public float amplitude;
+    public float amplitude = 4;
 
     [SerializableQuorField("Axis X:", "1")]
     public float axisX;
 
     [SerializableQuorField("Axis Y:", "0")]
-    public float axisY;
+    public float axisY = 1;
 
     [SerializableQuorField("Axis Z:", "0")]
     public float axisZ;
@@ -37,20 +38,12 @@ public sealed class TOscillator : ToolsAPI.QuorBehaviour
     {
     }
 
-    public void PassJson()
-    {
-        speed = ReadFloat(nameof(speed), 2);
-        amplitude = ReadFloat(nameof(amplitude), 4);
-        axisX = ReadFloat(nameof(axisX), 0);
-        axisY = ReadFloat(nameof(axisY), 1);
-        axisZ = ReadFloat(nameof(axisZ), 0);
-        axis = new Vector3(axisX, axisY, axisZ);
-    }
+    /// <summary>The axis of the parameters, which the tool's data filled when it arrived.</summary>
+    public void PassJson() => axis = new Vector3(axisX, axisY, axisZ);
 
     protected override void Start()
     {
         initialPos = transform.position;
-        axis = new Vector3(axisX, axisY, axisZ);
         canInit = true;
         PassJson();
     }

@@ -50,7 +50,6 @@ public sealed class TPaint : ToolsAPI.QuorBehaviour
     /// <summary>Each application makes its own material, so painted objects do not share colours.</summary>
     public override void OnAddTool(DynamicRaycastHit raycastHit, GameObject targetObject)
     {
-        color = ReadText(nameof(color), "");
         var paint = new Material(Shader.Standard);
         paint.SetColor(Material.ColorProperty, ColorNameToColor32(color));
         foreach (var renderer in targetObject.GetComponentsInChildren<Renderer>(includeInactive: true)) renderer.sharedMaterial = paint;

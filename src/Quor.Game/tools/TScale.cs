@@ -23,9 +23,6 @@ public sealed class TScale : ToolsAPI.QuorBehaviour
 
     protected override void Start()
     {
-        scaleX = ReadFloat(nameof(scaleX), FALLBACK_SCALE);
-        scaleY = ReadFloat(nameof(scaleY), FALLBACK_SCALE);
-        scaleZ = ReadFloat(nameof(scaleZ), FALLBACK_SCALE);
         transform.localScale = new Vector3(scaleX, scaleY, scaleZ);
         Destroy(this);
     }

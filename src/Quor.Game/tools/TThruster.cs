@@ -38,8 +38,8 @@ public sealed class TThruster : ToolsAPI.QuorBehaviour
         // The smallest mass the physics allows: the part stays dynamic and adds practically no weight.
         body.mass = 0;
         var thruster = part.AddComponent<TThruster>();
-        thruster.force = ReadFloat(nameof(force), FALLBACK_FORCE);
-        thruster.trigger = ReadText(nameof(trigger), DEFAULT_TRIGGER);
+        thruster.force = force;
+        thruster.trigger = trigger;
         thruster.targetRigidbody = body;
         thruster.isThisObjectAThruster = true;
         Destroy(this);

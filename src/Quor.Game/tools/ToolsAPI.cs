@@ -87,7 +87,10 @@ public static class ToolsAPI
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType) chain.Push(t);
         return chain.SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
             .Where(f => f.GetCustomAttribute<SerializableQuorField>() is not null)
-            .OrderBy(f => f.MetadataToken));
+            .OrderBy(f => f.MetadataToken))
+            // Tool data is text, so a parameter is a number or a text.
+            .Select(f => f.FieldType == typeof(float) || f.FieldType == typeof(string) ? f
+                : throw new InvalidOperationException($"The parameter {type.Name}.{f.Name} is a {f.FieldType.Name}; parameters are float or string."));
     }
 
     public static QuorToolInformation? GetToolInformations(Type toolClassType) =>
@@ -111,16 +114,6 @@ public static class ToolsAPI
         return value;
     }
 
-    /// <summary>A tool's data as a map of parameter name to text; members that are not strings are skipped.</summary>
-    public static Dictionary<string, string> ReadToolData(string data)
-    {
-        var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (string.IsNullOrWhiteSpace(data)) return values;
-        foreach (var (key, value) in JsonText.ParseObject(data))
-            if (value is JsonValue v && v.TryGetValue(out string? text)) values[key] = text;
-        return values;
-    }
-
     /// <summary>Base of every tool component: the tool data it was applied with, and the call made when it is applied.</summary>
     public abstract class QuorBehaviour : Behaviour
     {
@@ -129,12 +122,19 @@ public static class ToolsAPI
 
         public abstract void OnAddTool(DynamicRaycastHit raycastHit, GameObject targetObject);
 
-        /// <summary>A number parameter of the tool data; the fallback when it is missing or does not read as a number.</summary>
-        protected float ReadFloat(string key, float fallback) =>
-            ReadToolData(data).TryGetValue(key, out var text) ? TryParseFloat(text, fallback) : fallback;
-
-        /// <summary>A text parameter of the tool data, as typed; the fallback when it is missing.</summary>
-        protected string ReadText(string key, string fallback) => ReadToolData(data).GetValueOrDefault(key, fallback);
+        /// <summary>
+        /// Fills the parameter fields from the tool data, once, when the tool arrives: a number field reads its text
+        /// with <see cref="TryParseFloat"/> and keeps its own value as the fallback, a text field takes the text as
+        /// typed. A member that is missing or is no text leaves its field as it was.
+        /// </summary>
+        public void ReadData(JsonObject toolData)
+        {
+            foreach (var field in ParameterFields(GetType()))
+            {
+                if (toolData[field.Name] is not JsonValue value || !value.TryGetValue(out string? text)) continue;
+                field.SetValue(this, field.FieldType == typeof(float) ? TryParseFloat(text, (float)field.GetValue(this)!) : text);
+            }
+        }
 
         public virtual void OnRaycastAnyObject(DynamicRaycastHit raycastHit)
         {

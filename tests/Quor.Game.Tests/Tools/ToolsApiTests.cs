@@ -1,4 +1,5 @@
 using Quor.Engine;
+using Quor.Engine.Serialization;
 using Quor.Game.Tools;
 using Quor.Testing;
 
@@ -83,11 +84,19 @@ public class ToolsApiTests : IDisposable
         Assert.Contains(test.Logs, l => l.StartsWith("Parsing float " + text + " as ", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void Tool_data_reads_as_a_map_of_texts()
+    [Theory]
+    [InlineData("{\"force\":\"35\",\"trigger\":\"ButtonB\"}", 35f, "ButtonB")]
+    [InlineData("{\"force\":\"2,5 N\"}", 2.5f, "ButtonA")]
+    [InlineData("{\"force\":\"strong\"}", 20f, "ButtonA")]
+    [InlineData("{\"force\":35,\"trigger\":null,\"odd\":\"x\"}", 20f, "ButtonA")]
+    [InlineData("{}", 20f, "ButtonA")]
+    public void Tool_data_fills_the_parameter_fields_and_leaves_the_fallbacks_where_it_has_no_text(string data, float force, string trigger)
     {
-        Assert.Equal(new Dictionary<string, string> { ["force"] = "20", ["trigger"] = "ButtonA" },
-            ToolsAPI.ReadToolData("{\"force\":\"20\",\"trigger\":\"ButtonA\",\"odd\":3}"));
-        Assert.Empty(ToolsAPI.ReadToolData("{}"));
+        var thruster = new GameObject("part").AddComponent<TThruster>();
+
+        thruster.ReadData(JsonText.ParseObject(data));
+
+        Assert.Equal(force, thruster.force);
+        Assert.Equal(trigger, thruster.trigger);
     }
 }
