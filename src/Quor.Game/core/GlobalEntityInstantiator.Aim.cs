@@ -6,8 +6,6 @@ using Quor.Engine.UI;
 using Quor.Game.Circuits;
 using Quor.Game.Core.Globals;
 using Quor.Game.Net.Platform;
-using Quor.Game.Tools;
-using Quor.Game.UI;
 
 namespace Quor.Game.Core;
 
@@ -30,9 +28,6 @@ public sealed partial class GlobalEntityInstantiator
 
     /// <summary>Each zoom button moves the held object this much nearer or farther.</summary>
     public const float ZOOM_STEP = 2f;
-
-    public const int ACTION_BUTTON_ATTEMPTS = 20;
-    public const float ACTION_BUTTON_DELAY = 0.4f;
 
     public const string PROP_SCALE_PREFIX = "scale: ";
 
@@ -57,6 +52,9 @@ public sealed partial class GlobalEntityInstantiator
 
     /// <summary>The buttons shown only while an object is held.</summary>
     public static GameObject[] sandboxButtons => Shared.sandboxButtons;
+
+    /// <summary>The touch events of the special key, found on first use (<see cref="SandboxInterface.WireTo"/>).</summary>
+    internal static TouchEvents? specialKey { get => Shared.specialKey; set => Shared.specialKey = value; }
 
     /// <summary>Interface objects stay active, and findable by tag, while hidden: a zero scale hides them.</summary>
     public static void DisableUsingScale(GameObject? obj)
@@ -90,19 +88,7 @@ public sealed partial class GlobalEntityInstantiator
     }
 
     /// <summary>The action button grabs and interacts; the weapons rewire it to their own use and back.</summary>
-    public void PrepareActionButton()
-    {
-        var button = FindInterfaceObject(GlobalVariables.Tags.TAG_ACTION_BUTTON)?.GetComponent<XButton>();
-        if (button is null)
-        {
-            Logging.Warn("Couldnt prepare action button");
-            return;
-        }
-        button.ResetEvents();
-        button.usesOnClickEvent = true;
-        button.usesOnHoldEvent = false;
-        button.onClick!.AddListener(InteractObjectInCenterOfCamera);
-    }
+    public void PrepareActionButton() => SandboxInterface.WireActionButton(this);
 
     /// <summary>The label is found once per scene.</summary>
     private static void FindPropName()
@@ -118,57 +104,8 @@ public sealed partial class GlobalEntityInstantiator
         DisableUsingScale(shared.propName);
     }
 
-    private void PrepareToolButton()
-    {
-        try
-        {
-            (ToolManager.Current ?? throw new InvalidOperationException("no tool manager")).PrepareApplyToolButton(this);
-        }
-        catch (InvalidOperationException)
-        {
-            Logging.Warn("Couldn't prepare tool button. " + GetType().Name);
-        }
-    }
-
-    private void PrepareSandboxButtons()
-    {
-        Wire(TAG_ZOOM_PLUS, () => currentRaycastObjectDistance += ZOOM_STEP);
-        Wire(TAG_ZOOM_MINUS, () => currentRaycastObjectDistance -= ZOOM_STEP);
-        if (FindInterfaceObject(TAG_ROTATION_DRAG) is { } rotation)
-        {
-            Destroy(rotation.GetComponent<TouchEvents>());
-            // One rotater serves every body: it turns whatever the local instantiator holds.
-            if (rotation.GetComponent<ObjectRotater>() is null) rotation.AddComponent<ObjectRotater>();
-        }
-        Wire(TAG_FREEZE_BUTTON, FreezeObject);
-        Wire(TAG_DESTROY_BUTTON, DestroyObjectInCenterOfCamera);
-    }
-
-    private static void Wire(string tag, Action action)
-    {
-        if (FindInterfaceObject(tag)?.GetComponent<Button>() is not { } button) return;
-        button.onClick.RemoveAllListeners();
-        button.onClick.AddListener(action);
-    }
-
-    /// <summary>Pressing and releasing the special key press and release the circuit part in the centre of the view.</summary>
-    private void PrepareSpecialKey()
-    {
-        var key = Shared.specialKey;
-        if (key is null || !key)
-        {
-            key = FindInterfaceObject(TAG_SPECIAL_KEY)?.GetComponent<TouchEvents>();
-            Shared.specialKey = key;
-        }
-        circuitKey = key;
-        if (key is null) return;
-        key.Reset();
-        key.pointerDownEvent.AddListener(() => AimedCircuit()?.OnSpecialKeyPress());
-        key.pointerUpEvent.AddListener(() => AimedCircuit()?.OnSpecialKeyLeave());
-        DisableUsingScale(key.gameObject);
-    }
-
-    private CircuitComponent? AimedCircuit() =>
+    /// <summary>The circuit part in the centre of the view, which the special key presses.</summary>
+    internal CircuitComponent? AimedCircuit() =>
         CenterRaycast(targetCamera, AIM_DISTANCE, out var hit) ? hit.collider!.gameObject.GetComponent<CircuitComponent>() : null;
 
     /// <summary>The local camera does not see the local body.</summary>
@@ -296,9 +233,4 @@ public sealed partial class GlobalEntityInstantiator
         foreach (var button in Shared.sandboxButtons)
             if (button) button.SetActive(active);
     }
-
-    /// <summary>An interface object by its multi-tag; sandbox buttons are looked up among those found while they were shown.</summary>
-    private static GameObject? FindInterfaceObject(string tag) =>
-        MultiTag.FindObjectsContainingTag(tag).FirstOrDefault()
-        ?? Shared.sandboxButtons.FirstOrDefault(b => b && MultiTag.ContainsTagOrNull(b, tag));
 }

@@ -4,7 +4,6 @@ using Quor.Game.Core.Globals;
 using Quor.Game.Map;
 using Quor.Game.Net.Platform;
 using Quor.Game.Tools;
-using Quor.Game.UI;
 using Quor.Network;
 using Quor.Network.Client;
 
@@ -57,11 +56,8 @@ public sealed partial class GlobalEntityInstantiator : Behaviour
         Shared.staticReference = this;
         FindPropName();
         SetUpCamera();
-        PrepareToolButton();
         if (Shared.sandboxButtons.Length == 0) Shared.sandboxButtons = MultiTag.FindObjectsContainingTag(GlobalVariables.Tags.TAG_SANDBOX_BUTTON);
-        Attempt.StartAttempt(PrepareActionButton, ACTION_BUTTON_ATTEMPTS, ACTION_BUTTON_DELAY);
-        PrepareSandboxButtons();
-        PrepareSpecialKey();
+        SandboxInterface.WireTo(this);
         HideOwnBody();
         HideSandboxButtons();
         SetGravityGunLight(false);

@@ -12,7 +12,7 @@ namespace Quor.Game.Core;
 /// freeze, delete); the prop-name and player-name labels; the trigger buttons on the left; the phone with its
 /// button at the top right and the tool information panel at the top.
 /// </summary>
-public static class SandboxInterface
+public static partial class SandboxInterface
 {
     public const string PHONE_CAPTION = "Phone";
     public const string ACTION_CAPTION = "Grab";

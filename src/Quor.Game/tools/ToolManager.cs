@@ -1,5 +1,4 @@
 using Quor.Engine.UI;
-using Quor.Game.Core;
 using Quor.Game.Core.Globals;
 
 namespace Quor.Game.Tools;
@@ -63,12 +62,12 @@ public sealed class ToolManager : Behaviour
 
     public void PassToolJsonUI(string json) => phone?.pWindowTool?.PassJsonUI(json);
 
-    /// <summary>The apply-tool button fires the active tool through the local player's instantiator.</summary>
-    public void PrepareApplyToolButton(GlobalEntityInstantiator entityInstantiator)
+    /// <summary>The apply-tool button fires the active tool; the local player's instantiator hands over how.</summary>
+    public void PrepareApplyToolButton(Action applyActiveTool)
     {
         if (applyToolButton is null) throw new InvalidOperationException("The tool manager has no apply-tool button.");
         applyToolButton.onClick.RemoveAllListeners();
-        applyToolButton.onClick.AddListener(entityInstantiator.PutComponentInsideObjectInCenterOfCamera);
+        applyToolButton.onClick.AddListener(applyActiveTool);
     }
 
     /// <summary>The sandbox's own commands choose a tool without the window: no leave or choose calls.</summary>
@@ -87,7 +86,7 @@ public sealed class ToolManager : Behaviour
         if (phone?.pWindowTool is not { } window) return;
         window.gameObject.SetActive(true);
         MultiTag.DestroyObjectsContainingTag(GlobalVariables.Tags.TAG_PHONE_TOOL_BUTTONS);
-        PassToolJsonUI(SandboxTools.DICTIONARY_UI.GetValueOrDefault(toolClassName, GlobalEntityInstantiator.EMPTY_TOOL_DATA));
+        PassToolJsonUI(SandboxTools.DICTIONARY_UI.GetValueOrDefault(toolClassName, ToolPipeline.EMPTY_TOOL_DATA));
         window.currentToolClassName = toolClassName;
         if (window.titleText is not null) window.titleText.text = title;
     }
