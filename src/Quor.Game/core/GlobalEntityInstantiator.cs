@@ -16,7 +16,6 @@ namespace Quor.Game.Core;
 /// </summary>
 public sealed partial class GlobalEntityInstantiator : Behaviour
 {
-    public const float AUTOSAVE_INTERVAL = 3f;
 
     /// <summary>Reach of the tool gun, world units.</summary>
     public float maximumRaycastDistance = 100f;
@@ -61,8 +60,7 @@ public sealed partial class GlobalEntityInstantiator : Behaviour
         HideOwnBody();
         HideSandboxButtons();
         SetGravityGunLight(false);
-        // The timer belongs to the scene: every new local body starts one more.
-        Quor.Timers.Interval.Start(DataManager.Dump, AUTOSAVE_INTERVAL);
+        DataManager.StartAutosave();
     }
 
     protected override void Update()

@@ -4,11 +4,14 @@ using Quor.Engine.Serialization;
 using Quor.Engine.Storage;
 using Quor.Game.Core.Globals;
 using Quor.Game.Net.Platform;
+using Quor.Timers;
 
 namespace Quor.Game.Map;
 
 public static partial class DataManager
 {
+    public const float AUTOSAVE_INTERVAL = 3f;
+
     /// <summary>The name of the autosave, written every three seconds while the sandbox runs.</summary>
     public const string SESSION = "session";
 
@@ -58,6 +61,12 @@ public static partial class DataManager
         var (mapPath, mapText, metaPath, metaText) = Snapshot(SESSION, "", "");
         State.autosave.Write(mapPath, mapText, metaPath, metaText);
     }
+
+    /// <summary>
+    /// Autosaves every <see cref="AUTOSAVE_INTERVAL"/> seconds from now on. The timer belongs to the scene: every new
+    /// local body starts one more.
+    /// </summary>
+    public static void StartAutosave() => Interval.Start(Dump, AUTOSAVE_INTERVAL);
 
     /// <summary>Returns once the autosaves taken so far are written (or have failed).</summary>
     public static void WaitForAutosave() => State.autosave.Wait();
