@@ -16,7 +16,6 @@ namespace Quor.Game.Core;
 /// </summary>
 public sealed partial class GlobalEntityInstantiator : Behaviour
 {
-
     /// <summary>Reach of the tool gun, world units.</summary>
     public float maximumRaycastDistance = 100f;
 
