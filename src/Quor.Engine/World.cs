@@ -69,6 +69,9 @@ public sealed class World : IDisposable
     /// <summary>Sound sources heard from the listener; audible when the window backend sets an output.</summary>
     public Audio.AudioSystem Audio { get; }
 
+    /// <summary>The world's one source of random numbers; a test sets a seeded one.</summary>
+    public Random Random { get; set; } = new();
+
     /// <summary>Draws the frame; set by a window backend, absent in headless worlds.</summary>
     public IFrameRenderer? Renderer { get; set; }
 

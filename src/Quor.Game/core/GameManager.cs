@@ -39,7 +39,6 @@ public sealed class GameManager : Behaviour
     public GameObject? playerBody;
 
     /// <summary>Chooses among the spawn points.</summary>
-    internal Random random = Random.Shared;
 
     // The autosave offered to the host, read when it is offered: the running sandbox autosaves over the file every
     // three seconds, so a host who answers later would otherwise restore the new, empty map.
@@ -89,7 +88,7 @@ public sealed class GameManager : Behaviour
     public Vector3 ChooseSpawnPosition()
     {
         var points = SpawnPoints();
-        return points.Length == 0 ? GlobalVariables.Vectors.VECTOR3_SPAWN : points[random.Next(points.Length)].transform.position;
+        return points.Length == 0 ? GlobalVariables.Vectors.VECTOR3_SPAWN : points[World.Random.Next(points.Length)].transform.position;
     }
 
     public void SpawnPlayer(Vector3 pos)

@@ -59,7 +59,7 @@ public sealed partial class GlobalEntityInstantiator
     public static string GenerateValidID(GameObject obj)
     {
         var viewId = obj.GetComponent<NetworkView>()?.viewId ?? 0;
-        var random = Random.Shared.Next(0, ID_RANDOM_MAXIMUM + 1);
+        var random = World.Current.Random.Next(0, ID_RANDOM_MAXIMUM + 1);
         return Hash.GenerateHash(obj.name + viewId.ToString(CultureInfo.InvariantCulture) + random.ToString(CultureInfo.InvariantCulture));
     }
 

@@ -110,7 +110,7 @@ public sealed partial class SSandboxManager
         }
         if (title.Trim().Length == 0)
         {
-            title = UNTITLED_MAP_PREFIX + random.Next(UNTITLED_MAP_MIN, UNTITLED_MAP_MAX);
+            title = UNTITLED_MAP_PREFIX + World.Random.Next(UNTITLED_MAP_MIN, UNTITLED_MAP_MAX);
             mapTitleField.text = title;
         }
         var name = title.Trim();

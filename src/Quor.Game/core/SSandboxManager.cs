@@ -46,7 +46,6 @@ public sealed partial class SSandboxManager : GameAPI, IRealtimeCallbacks
     public bool canUpload = true;
 
     /// <summary>Picks the number of a map saved without a title.</summary>
-    internal Random random = Random.Shared;
 
     /// <summary>The phone is up. The phone keeps this itself, so its own button and this manager always agree.</summary>
     public bool isPhoneOpen => Phone?.isUp == true;

@@ -191,9 +191,9 @@ public sealed class SMainMenuManager : GameAPI
     public static bool CheckNaturalInteger(string str) =>
         int.TryParse(str, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value >= 0;
 
-    public static string RandomRoomName() => "Room" + Random.Shared.Next(RANDOM_NUMBER_MIN, RANDOM_NUMBER_MAX);
+    public static string RandomRoomName() => "Room" + World.Current.Random.Next(RANDOM_NUMBER_MIN, RANDOM_NUMBER_MAX);
 
-    public static string RandomNickname() => "Player" + Random.Shared.Next(RANDOM_NUMBER_MIN, RANDOM_NUMBER_MAX);
+    public static string RandomNickname() => "Player" + World.Current.Random.Next(RANDOM_NUMBER_MIN, RANDOM_NUMBER_MAX);
 
     public void CheckTerms()
     {

@@ -16,7 +16,6 @@ public sealed class TipText : Behaviour
         "Circuit ideas? Contact us through our community server",
     ];
 
-    internal Random random = Random.Shared;
 
     protected override void Start()
     {
@@ -36,6 +35,6 @@ public sealed class TipText : Behaviour
     /// <summary>Each tip equally likely; the same one may come twice.</summary>
     private void ShowRandomTip()
     {
-        if (GetComponent<Text>() is { } text && tipList.Length > 0) text.text = tipList[random.Next(tipList.Length)];
+        if (GetComponent<Text>() is { } text && tipList.Length > 0) text.text = tipList[World.Random.Next(tipList.Length)];
     }
 }

@@ -144,7 +144,7 @@ public sealed class ServerManager : GameAPI, IRealtimeCallbacks
         if (!HasStoragePermission()) return;
         var open = GetLobbyRooms().Where(r => r.CustomProperties[KEY_ROOM_AUTH_KEY] is not string { Length: > 0 }).ToArray();
         if (open.Length == 0) return;
-        JoinRoom(open[Random.Shared.Next(open.Length)].Name);
+        JoinRoom(open[World.Random.Next(open.Length)].Name);
     }
 
     /// <summary>For debugging: the room "roomTest", created when missing.</summary>

@@ -16,7 +16,7 @@ public class TerrainSectionsTests : IDisposable
     public TerrainSectionsTests()
     {
         manager = new GameObject("Manager").AddComponent<GameManager>();
-        manager.random = new Random(7);
+        test.World.Random = new Random(7);
         sections =
         [
             Section("Grass", new Vector3(0, 0, 0), new Vector3(10, 0, 0), new Vector3(0, 0, 10)),

@@ -168,7 +168,7 @@ public class SettingsTests : IDisposable
     {
         var text = DefaultControls.CreateText("Tip", null, "");
         var tips = text.gameObject.AddComponent<TipText>();
-        tips.random = new Random(7);
+        test.World.Random = new Random(7);
         var expected = new Random(7);
 
         // Read in the middle of each 6 s period: one tip per period, drawn in turn from the random source.

@@ -9,7 +9,7 @@ public sealed class AutoRotate : Behaviour
 
     protected override void Update() => transform.Rotate(rotation * Time.deltaTime);
 
-    private static Vector3 RandomOnUnitSphere()
+    private Vector3 RandomOnUnitSphere()
     {
         // Normalised Gaussian draws are spread evenly over the sphere.
         Vector3 v;
@@ -20,10 +20,10 @@ public sealed class AutoRotate : Behaviour
         return Vector3.Normalize(v);
     }
 
-    private static float Gaussian()
+    private float Gaussian()
     {
-        var u1 = 1.0 - Random.Shared.NextDouble();
-        var u2 = Random.Shared.NextDouble();
+        var u1 = 1.0 - World.Random.NextDouble();
+        var u2 = World.Random.NextDouble();
         return (float)(Math.Sqrt(-2.0 * Math.Log(u1)) * Math.Cos(2.0 * Math.PI * u2));
     }
 }

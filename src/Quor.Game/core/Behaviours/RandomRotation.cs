@@ -22,5 +22,5 @@ public sealed class RandomRotation : Behaviour
         if (axis.Z != 0) transform.localEulerAngles = read with { Z = RandomAngle() };
     }
 
-    private float RandomAngle() => minimumAngle + (float)Random.Shared.NextDouble() * (maximumAngle - minimumAngle);
+    private float RandomAngle() => minimumAngle + (float)World.Random.NextDouble() * (maximumAngle - minimumAngle);
 }
