@@ -23,8 +23,8 @@ public class FolderImportTests(ITestOutputHelper output)
     /// <summary>Pairs of folders that still import each other, in alphabetical order.</summary>
     private static readonly (string A, string B)[] BothWaysAllowed =
     [
-        ("chat", "events"), ("core", "events"), ("core", "map"), ("core", "net"), ("core", "player"), ("events", "net"),
-        ("frontend", "net"), ("frontend", "services"),
+        ("chat", "events"), ("core", "events"), ("core", "map"), ("core", "player"), ("frontend", "net"),
+        ("frontend", "services"),
     ];
 
     private static readonly Lazy<FolderImports> Measured =

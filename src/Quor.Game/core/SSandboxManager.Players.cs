@@ -1,4 +1,5 @@
 using Quor.Engine.UI;
+using Quor.Game.Core.Globals;
 using Quor.Game.UI;
 using Quor.Network.Client;
 
@@ -12,7 +13,7 @@ public sealed partial class SSandboxManager
     public const string HOST_PREFIX = " [Host]";
 
     /// <summary>The player property, written only by the server, that marks staff; staff cannot be kicked.</summary>
-    public const string PROPERTY_ADMIN = "admin";
+    public const string PROPERTY_ADMIN = GlobalVariables.HashtableQuorParameters.KEY_ADMIN;
 
     public const int CHILD_NAME = 0;
     public const int CHILD_MAKE_HOST = 1;

@@ -6,6 +6,7 @@ using Quor.Game.Core.Content;
 using Quor.Game.Core.Globals;
 using Quor.Game.Events;
 using Quor.Game.Frontend;
+using Quor.Game.Net;
 using Quor.Game.Player;
 using Quor.Game.Tools;
 using Quor.Game.UI;
@@ -20,11 +21,11 @@ namespace Quor.Game.Core;
 public static class SandboxScene
 {
     public const string SCENE_SANDBOX = "Sandbox";
-    public const int BUILD_INDEX = 2;
-    public const string NAME_IS_SANDBOX_LOADED = "@IsSandboxLoaded";
+    public const int BUILD_INDEX = ServerManager.SANDBOX_BUILD_INDEX;
+    public const string NAME_IS_SANDBOX_LOADED = ServerManager.NAME_IS_SANDBOX_LOADED;
 
     /// <summary>The sandbox's manager object, with its <see cref="GameManager"/>.</summary>
-    public const string RESOURCE_MANAGER = "Manager";
+    public const string RESOURCE_MANAGER = ServerManager.RESOURCE_SANDBOX_MANAGER;
 
     public const string FOLDER_TERRAINS = "Terrains";
 

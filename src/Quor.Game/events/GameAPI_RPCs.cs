@@ -5,7 +5,6 @@ using Quor.Engine.UI;
 using Quor.Game.Chat;
 using Quor.Game.Core;
 using Quor.Game.Core.Globals;
-using Quor.Game.Net;
 using Quor.Game.Net.Platform;
 using Quor.Game.Services;
 using Quor.Game.UI;
@@ -203,7 +202,7 @@ public sealed class GameAPI_RPCs : GameAPI
     public void UnlockAchievement(string id) => GameServicesManager.UnlockAchievement(id);
 
     private bool FromHostOrAdmin(MessageInfo info) =>
-        info.Sender is { } sender && (Client?.CurrentRoom?.MasterClientId == info.SenderActor || sender.CustomProperties[ServerManager.KEY_ADMIN] is true);
+        info.Sender is { } sender && (Client?.CurrentRoom?.MasterClientId == info.SenderActor || sender.CustomProperties[GlobalVariables.HashtableQuorParameters.KEY_ADMIN] is true);
 
     /// <summary>The first body whose owner has that actor number: its model (the body's first child) shown or hidden.</summary>
     private void SetBodyShown(int playerId, bool shown)

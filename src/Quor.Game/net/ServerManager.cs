@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Collections.Immutable;
 using Quor.Game.Chat;
-using Quor.Game.Core;
 using Quor.Game.Core.Globals;
 using Quor.Game.Events;
 using Quor.Game.Frontend;
@@ -22,7 +21,10 @@ namespace Quor.Game.Net;
 public sealed class ServerManager : GameAPI, IRealtimeCallbacks
 {
     public const float CONNECTION_CHECK_SECONDS = 4f;
-    public const string KEY_ADMIN = "admin";
+    /// <summary>What the connection knows of the sandbox scene: its build index, the marker it waits for, the manager it then creates.</summary>
+    public const int SANDBOX_BUILD_INDEX = 2;
+    public const string NAME_IS_SANDBOX_LOADED = "@IsSandboxLoaded";
+    public const string RESOURCE_SANDBOX_MANAGER = "Manager";
     public const string TEST_ROOM_NAME = "roomTest";
     public const byte TEST_ROOM_MAX_PLAYERS = 4;
     public const string RESULT_DONE = "done";
@@ -37,7 +39,7 @@ public sealed class ServerManager : GameAPI, IRealtimeCallbacks
         [KEY_MAP, KEY_IN_GAME_MODE, KEY_ROOM_AUTH_KEY, KEY_ALLOW_PVP, KEY_ALLOW_EXP_GUNS, KEY_MAX_PROPS, KEY_MAX_VEHICLES, KEY_MAX_NPCS];
 
     /// <summary>Build index of the scene loaded once a room is joined.</summary>
-    public int levelRequestCode = SandboxScene.BUILD_INDEX;
+    public int levelRequestCode = SANDBOX_BUILD_INDEX;
 
     /// <summary>When set, joining a room does not load the sandbox.</summary>
     public bool joinRoomDebugMode;
@@ -119,7 +121,7 @@ public sealed class ServerManager : GameAPI, IRealtimeCallbacks
         };
         requestedAuthKey = parameters[KEY_ROOM_AUTH_KEY] as string is { Length: > 0 } key ? key : null;
         Client?.CreateRoom(name, options);
-        levelRequestCode = SandboxScene.BUILD_INDEX;
+        levelRequestCode = SANDBOX_BUILD_INDEX;
         return RESULT_DONE;
     }
 
@@ -152,7 +154,7 @@ public sealed class ServerManager : GameAPI, IRealtimeCallbacks
     {
         requestedAuthKey = null;
         Client?.JoinOrCreateRoom(TEST_ROOM_NAME, new RoomOptions { MaxPlayers = TEST_ROOM_MAX_PLAYERS });
-        levelRequestCode = SandboxScene.BUILD_INDEX;
+        levelRequestCode = SANDBOX_BUILD_INDEX;
     }
 
     public IReadOnlyList<RoomInfo> GetLobbyRooms() => Client?.RoomList ?? [];
@@ -277,13 +279,13 @@ public sealed class ServerManager : GameAPI, IRealtimeCallbacks
     /// </summary>
     private IEnumerator CreateManagerOnceSandboxLoaded()
     {
-        while (GameObject.Find(SandboxScene.NAME_IS_SANDBOX_LOADED) is null) yield return null;
+        while (GameObject.Find(NAME_IS_SANDBOX_LOADED) is null) yield return null;
         FindObjectOfType<LoadingManager>()?.StartLoading();
         if (Client is { } client) client.IsMessageQueueRunning = true;
         while (Client is { InRoom: true, IsRoomReplayed: false }) yield return null;
         // A room lost meanwhile takes the player back to the menu instead.
         if (Client is not { InRoom: true }) yield break;
-        World.Resources.Instantiate(SandboxScene.RESOURCE_MANAGER);
+        World.Resources.Instantiate(RESOURCE_SANDBOX_MANAGER);
     }
 
     private void JoinPendingRejoin()

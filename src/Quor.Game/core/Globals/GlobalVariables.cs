@@ -140,6 +140,9 @@ public static class GlobalVariables
         public const string KEY_MAX_VEHICLES = "key_max_vehicles";
         public const string KEY_MAX_NPCS = "key_max_npcs";
         public const string KEY_TRIGGER_DIE = "key_trigger_die";
+
+        /// <summary>A player property: true for staff, whom the host's kick and the host-only calls treat as the host.</summary>
+        public const string KEY_ADMIN = "admin";
     }
 
     /// <summary>Shared state of the running sandbox scene.</summary>
