@@ -24,7 +24,6 @@ public class FolderImportTests(ITestOutputHelper output)
     private static readonly (string A, string B)[] BothWaysAllowed =
     [
         ("chat", "events"), ("core", "events"), ("core", "map"), ("core", "player"), ("frontend", "net"),
-        ("frontend", "services"),
     ];
 
     private static readonly Lazy<FolderImports> Measured =

@@ -1,8 +1,8 @@
 using Quor.Engine.Scenes;
 using Quor.Engine.UI;
 using Quor.Game.Core.Globals;
-using Quor.Game.Frontend;
 using Quor.Game.Services.Platform;
+using Quor.Game.UI;
 
 namespace Quor.Game.Services;
 
@@ -12,6 +12,8 @@ namespace Quor.Game.Services;
 /// </summary>
 public static class PlatformScenes
 {
+    public const string SCENE_GDPR = "GDPR";
+    public const string SCENE_ADS_START = "AdStart";
     public const int BUILD_INDEX_GDPR = 3;
     public const int BUILD_INDEX_AD_START = 4;
 
@@ -25,8 +27,8 @@ public static class PlatformScenes
 
     public static void Register(World world)
     {
-        world.Scenes.Register(new SceneDefinition(loading.SCENE_GDPR, BUILD_INDEX_GDPR, _ => BuildConsent()));
-        world.Scenes.Register(new SceneDefinition(loading.SCENE_ADS_START, BUILD_INDEX_AD_START, _ => BuildAdStart()));
+        world.Scenes.Register(new SceneDefinition(SCENE_GDPR, BUILD_INDEX_GDPR, _ => BuildConsent()));
+        world.Scenes.Register(new SceneDefinition(SCENE_ADS_START, BUILD_INDEX_AD_START, _ => BuildAdStart()));
     }
 
     private static void BuildConsent()

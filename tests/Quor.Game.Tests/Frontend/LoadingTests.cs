@@ -2,6 +2,7 @@ using Quor.Engine;
 using Quor.Engine.Scenes;
 using Quor.Engine.UI;
 using Quor.Game.Frontend;
+using Quor.Game.UI;
 using Quor.Testing;
 
 namespace Quor.Game.Tests.Frontend;

@@ -1,7 +1,7 @@
 using System.Collections;
 using Quor.Game.Core.Globals;
 
-namespace Quor.Game.Frontend;
+namespace Quor.Game.UI;
 
 /// <summary>Switches to the scene <see cref="sceneName"/> after <see cref="timeout"/> seconds (the splash scenes reach the menu this way).</summary>
 public sealed class LoadSceneAfter : Behaviour
