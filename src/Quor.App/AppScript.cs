@@ -10,6 +10,7 @@ using Quor.Game.Frontend;
 using Quor.Game.Net;
 using Quor.Game.Net.Platform;
 using Quor.Game.Player;
+using Quor.Game.UI;
 using Quor.Network;
 using Quor.Network.Client;
 

@@ -8,7 +8,7 @@ using Quor.Game.Core;
 using Quor.Game.Core.Catalogue;
 using Quor.Game.Core.Content;
 using Quor.Game.Core.Globals;
-using Quor.Game.Frontend;
+using Quor.Game.UI;
 using Quor.Testing;
 using Quor.Testing.Sandbox;
 

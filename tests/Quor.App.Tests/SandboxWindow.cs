@@ -2,7 +2,7 @@ using Quor.Engine;
 using Quor.Engine.Raylib;
 using Quor.Engine.Rendering;
 using Quor.Game.Core.Globals;
-using Quor.Game.Frontend;
+using Quor.Game.UI;
 using Quor.Testing;
 
 namespace Quor.App.Tests;

@@ -4,7 +4,6 @@ using System.Text.Json.Nodes;
 using Quor.Engine.Rendering;
 using Quor.Engine.Serialization;
 using Quor.Game.Core.Globals;
-using Quor.Game.Frontend;
 using Quor.Game.Map;
 using Quor.Game.Net.Platform;
 using Quor.Game.Player;

@@ -78,6 +78,10 @@ public sealed class SMainMenuManager : GameAPI
     /// The display's mode is the window's setting on a desktop, so the menu does not force full screen. The staff
     /// re-check and the add-on list at start need the add-on server and wait for it.
     /// </summary>
+    protected override void OnEnable() => ServerManager.JoinedRoom += TakeChosenCharacter;
+
+    protected override void OnDisable() => ServerManager.JoinedRoom -= TakeChosenCharacter;
+
     protected override void Start()
     {
         GlobalVariables.Temp.ResetStaticVars();
@@ -190,6 +194,12 @@ public sealed class SMainMenuManager : GameAPI
 
     public static bool CheckNaturalInteger(string str) =>
         int.TryParse(str, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value >= 0;
+
+    /// <summary>The room's body is the character chosen in the menu.</summary>
+    private void TakeChosenCharacter()
+    {
+        if (characterSelectGroup2?.selectedButtonId is { } character) GlobalVariables.Resources.ChangeCharacter(character);
+    }
 
     public static string RandomRoomName() => "Room" + World.Current.Random.Next(RANDOM_NUMBER_MIN, RANDOM_NUMBER_MAX);
 

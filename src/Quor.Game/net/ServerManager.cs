@@ -3,7 +3,6 @@ using System.Collections.Immutable;
 using Quor.Game.Chat;
 using Quor.Game.Core.Globals;
 using Quor.Game.Events;
-using Quor.Game.Frontend;
 using Quor.Game.Services.Platform;
 using Quor.Game.UI;
 using Quor.Network;
@@ -21,6 +20,13 @@ namespace Quor.Game.Net;
 public sealed class ServerManager : GameAPI, IRealtimeCallbacks
 {
     public const float CONNECTION_CHECK_SECONDS = 4f;
+    /// <summary>Raised first when a room is joined, before the sandbox loads: the menu hands over the character chosen there.</summary>
+    public static event Action? JoinedRoom
+    {
+        add => World.Current.State<ServerManagerState>().JoinedRoom += value;
+        remove => World.Current.State<ServerManagerState>().JoinedRoom -= value;
+    }
+
     /// <summary>What the connection knows of the sandbox scene: its build index, the marker it waits for, the manager it then creates.</summary>
     public const int SANDBOX_BUILD_INDEX = 2;
     public const string NAME_IS_SANDBOX_LOADED = "@IsSandboxLoaded";
@@ -208,8 +214,7 @@ public sealed class ServerManager : GameAPI, IRealtimeCallbacks
 
     void IRealtimeCallbacks.OnJoinedRoom()
     {
-        if (FindObjectOfType<SMainMenuManager>()?.characterSelectGroup2?.selectedButtonId is { } character)
-            GlobalVariables.Resources.ChangeCharacter(character);
+        World.State<ServerManagerState>().RaiseJoinedRoom();
         Logging.Log("Event: Joined Room");
         rejoin = null;
         if (Client?.CurrentRoom is { } room) joinedRoom = (room.Name, requestedAuthKey);

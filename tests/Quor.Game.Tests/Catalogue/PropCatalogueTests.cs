@@ -3,7 +3,7 @@ using Quor.Engine.Mathematics;
 using Quor.Engine.Scenes;
 using Quor.Engine.UI;
 using Quor.Game.Core.Catalogue;
-using Quor.Game.Frontend;
+using Quor.Game.UI;
 using Quor.Game.Workshop;
 using Quor.Testing;
 

@@ -111,6 +111,19 @@ public class MenuRoomsTests : IDisposable
     }
 
     [Fact]
+    public void Joining_a_room_takes_the_character_chosen_in_the_menu()
+    {
+        var a = AtMenu("Ana");
+        Assert.Equal(GlobalVariables.Resources.DEFAULT_RESOURCE_RAGDOLL_VARE, a.On(() => GlobalVariables.Resources.RESOURCE_RAGDOLL_VARE));
+
+        a.Fill(a.Menu.serverNameField!, "Characters");
+        a.ClickButton("Create");
+        server.RunUntil(() => a.InSandbox, "Ana's sandbox loads");
+
+        Assert.Equal("Ragdolls/Alexis", a.On(() => GlobalVariables.Resources.RESOURCE_RAGDOLL_VARE));
+    }
+
+    [Fact]
     public void A_room_running_an_event_is_listed_red_and_refused_even_with_a_password()
     {
         Room("Arena", authKey: "x", inEvent: true);

@@ -5,6 +5,7 @@ using Quor.Game.Events;
 using Quor.Game.Frontend;
 using Quor.Game.Net;
 using Quor.Game.Net.Platform;
+using Quor.Game.UI;
 using Quor.Network.Client;
 using Quor.Testing.Frontend;
 using Quor.Testing.Network;

@@ -2,7 +2,7 @@ using System.Collections;
 using Quor.Engine.Rendering;
 using Quor.Engine.UI;
 using Quor.Game.Core.Globals;
-using Quor.Game.Frontend;
+using Quor.Game.UI;
 using Quor.Game.Workshop;
 using Resources = Quor.Engine.Resources.Resources;
 

@@ -1,7 +1,7 @@
 using Quor.Engine.Resources;
 using Quor.Engine.UI;
 
-namespace Quor.Game.Frontend;
+namespace Quor.Game.UI;
 
 /// <summary>
 /// The loading overlay, resource "LoadingScreen": a full-screen panel on a layer above the scene's interface with the

@@ -1,7 +1,7 @@
 using System.Collections;
 using Quor.Game.Core.Globals;
 
-namespace Quor.Game.Frontend;
+namespace Quor.Game.UI;
 
 /// <summary>
 /// Shows the full-screen loading overlay while something slow happens, and takes it away after a time or once a

@@ -1,6 +1,6 @@
 using Quor.Engine.UI;
 
-namespace Quor.Game.Frontend;
+namespace Quor.Game.UI;
 
 /// <summary>
 /// The loading overlay's bar: it fills to the share reported through <see cref="Report"/>; while nothing reports, it

@@ -1,4 +1,4 @@
-namespace Quor.Game.Frontend;
+namespace Quor.Game.UI;
 
 /// <summary>The loading triggers of a world: true once the overlay waiting for that name may go.</summary>
 public sealed class LoadingManagerState
