@@ -50,6 +50,19 @@ public sealed class GameManager : Behaviour
 
     private static string SessionMetaFile => DataManager.MapFilePath(DataManager.SESSION, DataManager.EXTENSION_META);
 
+    /// <summary>The manager answers while it exists, switched off or not: the map's terrain switch and the player's respawn.</summary>
+    protected override void Awake()
+    {
+        DataManager.TerrainRequested += OpenTerrainSceneById;
+        PlayerManager.RespawnRequested += SpawnPlayer;
+    }
+
+    protected override void OnDestroy()
+    {
+        DataManager.TerrainRequested -= OpenTerrainSceneById;
+        PlayerManager.RespawnRequested -= SpawnPlayer;
+    }
+
     protected override void Start()
     {
         PrepareLocalTerrain();

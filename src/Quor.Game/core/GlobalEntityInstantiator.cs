@@ -3,6 +3,7 @@ using Quor.Engine.Rendering;
 using Quor.Game.Core.Globals;
 using Quor.Game.Map;
 using Quor.Game.Net.Platform;
+using Quor.Game.Player;
 using Quor.Game.Tools;
 using Quor.Network;
 using Quor.Network.Client;
@@ -95,6 +96,8 @@ public sealed partial class GlobalEntityInstantiator : Behaviour
         screenCenter = new Vector2(Screen.width / 2, Screen.height / 2);
         targetCamera = GetComponentsInChildren<Camera>(includeInactive: true).LastOrDefault(c => c.clearFlags == CameraClearFlags.Skybox);
         Shared.staticCameraReference = targetCamera;
+        // The swipe area turns this camera in its legacy mode when the scene gave it none.
+        if (targetCamera is not null && FindObjectOfType<CameraSwipe>() is { camera: null } swipe) swipe.AttachCamera(targetCamera);
         Logging.Log("Setting new camera in GEI: " + targetCamera?.name);
     }
 

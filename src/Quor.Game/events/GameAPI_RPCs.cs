@@ -3,8 +3,8 @@ using Quor.Engine.Physics;
 using Quor.Engine.Rendering;
 using Quor.Engine.UI;
 using Quor.Game.Chat;
-using Quor.Game.Core;
 using Quor.Game.Core.Globals;
+using Quor.Game.Map;
 using Quor.Game.Net.Platform;
 using Quor.Game.Services;
 using Quor.Game.UI;
@@ -195,7 +195,7 @@ public sealed class GameAPI_RPCs : GameAPI
     {
         if (!FromHostOrAdmin(info)) return;
         Logging.Log("Opening scene: " + id);
-        FindObjectOfType<GameManager>()?.OpenTerrainSceneById(id);
+        DataManager.ShowTerrain(id);
     }
 
     [NetworkRpc]

@@ -78,9 +78,9 @@ public sealed class SMainMenuManager : GameAPI
     /// The display's mode is the window's setting on a desktop, so the menu does not force full screen. The staff
     /// re-check and the add-on list at start need the add-on server and wait for it.
     /// </summary>
-    protected override void OnEnable() => ServerManager.JoinedRoom += TakeChosenCharacter;
+    protected override void Awake() => ServerManager.JoinedRoom += TakeChosenCharacter;
 
-    protected override void OnDisable() => ServerManager.JoinedRoom -= TakeChosenCharacter;
+    protected override void OnDestroy() => ServerManager.JoinedRoom -= TakeChosenCharacter;
 
     protected override void Start()
     {

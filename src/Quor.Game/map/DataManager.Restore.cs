@@ -62,13 +62,7 @@ public static partial class DataManager
     /// <summary>Shows the terrain through the sandbox scene's manager.</summary>
     public static void OpenSceneById(string id)
     {
-        var manager = EngineObject.FindObjectOfType<GameManager>();
-        if (manager is null)
-        {
-            Logging.Warn("No terrain switch in this scene for " + id);
-            return;
-        }
-        manager.OpenTerrainSceneById(id);
+        if (!ShowTerrain(id)) Logging.Warn("No terrain switch in this scene for " + id);
     }
 
     /// <summary>The instantiator of the local player's body (the last one found), or null.</summary>

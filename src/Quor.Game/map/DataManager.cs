@@ -13,6 +13,16 @@ public static partial class DataManager
 {
     private static DataManagerState State => World.Current.State<DataManagerState>();
 
+    /// <summary>Raised to show a terrain; the sandbox scene's manager answers while it lives.</summary>
+    public static event Action<string>? TerrainRequested
+    {
+        add => State.TerrainRequested += value;
+        remove => State.TerrainRequested -= value;
+    }
+
+    /// <summary>Shows the terrain through the sandbox scene's manager; false when the scene has none.</summary>
+    public static bool ShowTerrain(string id) => State.RaiseTerrainRequested(id);
+
     /// <summary>Prop records, by object identifier.</summary>
     public static JsonObject committedPropData => State.committedPropData;
 

@@ -21,4 +21,14 @@ public sealed class DataManagerState
     public int writtenVersion = -1;
 
     public AutosaveWriter autosave = new();
+
+    public event Action<string>? TerrainRequested;
+
+    /// <summary>False when nobody answers: the scene has no terrain switch.</summary>
+    public bool RaiseTerrainRequested(string id)
+    {
+        if (TerrainRequested is not { } answer) return false;
+        answer(id);
+        return true;
+    }
 }

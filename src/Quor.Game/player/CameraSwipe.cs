@@ -2,7 +2,6 @@ using Quor.Engine.Animation;
 using Quor.Engine.Input;
 using Quor.Engine.Rendering;
 using Quor.Engine.UI;
-using Quor.Game.Core;
 using Quor.Game.Core.Globals;
 using Quor.Game.Net.Platform;
 
@@ -105,7 +104,6 @@ public sealed class CameraSwipe : Behaviour, IPointerDownHandler, IPointerUpHand
     public void Swipe(Vector2 delta)
     {
         if (!playerBody) return;
-        camera ??= GlobalEntityInstantiator.staticCameraReference;
         sensibility = GlobalVariables.Prefs.CAMERA_SENSIBILITY;
         var degreesPerPixel = 1f / (10f / sensibility);
         lookDir = TiltTarget(playerBodyAnimator, delta.Y * degreesPerPixel);

@@ -3,7 +3,6 @@ using Quor.Engine.Audio;
 using Quor.Engine.Physics;
 using Quor.Engine.Rendering;
 using Quor.Engine.UI;
-using Quor.Game.Core;
 using Quor.Game.Core.Behaviours;
 using Quor.Game.Core.Globals;
 using Quor.Game.Events;
@@ -66,6 +65,13 @@ public sealed class PlayerManager : GameAPI
 
     /// <summary>Deaths of the local player since the last interstitial advert.</summary>
     public static int adCounter { get => State.adCounter; set => State.adCounter = value; }
+
+    /// <summary>Raised when the dead local player respawns; the sandbox's game manager answers while it lives.</summary>
+    public static event Action? RespawnRequested
+    {
+        add => State.RespawnRequested += value;
+        remove => State.RespawnRequested -= value;
+    }
 
     private NetworkBridge Bridge => NetworkBridge.For(World);
 
@@ -258,8 +264,7 @@ public sealed class PlayerManager : GameAPI
 
     private void Respawn(GameObject diePanel, GameObject? ragdoll, GameObject deathCamera)
     {
-        if (FindObjectOfType<GameManager>() is { } manager) manager.SpawnPlayer();
-        else Logging.Error("No game manager to respawn the player");
+        if (!State.RaiseRespawnRequested()) Logging.Error("No game manager to respawn the player");
         Destroy(diePanel);
         if (ragdoll) Bridge.Destroy(ragdoll!);
         Destroy(deathCamera);

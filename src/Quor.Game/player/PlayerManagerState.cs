@@ -4,4 +4,14 @@ namespace Quor.Game.Player;
 public sealed class PlayerManagerState
 {
     public int adCounter;
+
+    public event Action? RespawnRequested;
+
+    /// <summary>False when nobody answers: the scene has no game manager.</summary>
+    public bool RaiseRespawnRequested()
+    {
+        if (RespawnRequested is not { } answer) return false;
+        answer();
+        return true;
+    }
 }
