@@ -35,7 +35,7 @@ public sealed partial class GlobalEntityInstantiator
         Pipeline.Receive(viewID, point, normal, distance, toolClassName, toolData, info);
 
     /// <summary>Sends a tool application to every peer, buffered for those who join later.</summary>
-    internal void SendToolGlobally(int viewID, Vector3 point, Vector3 normal, float distance, string toolClassName, string toolData) =>
+    public void SendToolGlobally(int viewID, Vector3 point, Vector3 normal, float distance, string toolClassName, string toolData) =>
         Pipeline.Send(viewID, point, normal, distance, toolClassName, toolData);
 
     private static void ApplyActiveTool(RaycastHit hit) => Pipeline.ApplyActiveTool(hit, GetCorrectObject(hit.collider?.gameObject));

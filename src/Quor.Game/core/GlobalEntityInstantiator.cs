@@ -15,7 +15,7 @@ namespace Quor.Game.Core;
 /// the local one, and only it spawns, aims and applies tools. Its buffered calls travel through the scene's
 /// <see cref="GlobalEntityRelay"/>, so they outlive the body that sent them.
 /// </summary>
-public sealed partial class GlobalEntityInstantiator : Behaviour
+public sealed partial class GlobalEntityInstantiator : Behaviour, IMapBuilder
 {
     /// <summary>Reach of the tool gun, world units.</summary>
     public float maximumRaycastDistance = 100f;

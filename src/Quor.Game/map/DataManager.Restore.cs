@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Quor.Game.Core;
 using Quor.Game.Core.Globals;
 using Quor.Game.Net.Platform;
 
@@ -66,10 +65,9 @@ public static partial class DataManager
     }
 
     /// <summary>The instantiator of the local player's body (the last one found), or null.</summary>
-    public static GlobalEntityInstantiator? GetGlobalInstantiator() =>
-        EngineObject.FindObjectsOfType<GlobalEntityInstantiator>().LastOrDefault(i => i.isMine);
+    public static IMapBuilder? GetGlobalInstantiator() => EngineObject.FindObjectsOfType<IMapBuilder>().LastOrDefault(i => i.isMine);
 
-    private static GlobalEntityInstantiator LocalInstantiator() =>
+    private static IMapBuilder LocalInstantiator() =>
         GetGlobalInstantiator() ?? throw new InvalidOperationException("A map is rebuilt through the local player's body, and there is none.");
 
     private static JsonObject ReadMapFile(string path) => Reported(() => MapRecordReader.ParseMap(File.ReadAllText(MapFilePath(path, EXTENSION_MAP))));

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Quor.Game.Core;
 using Quor.Game.Tools;
 using DynamicRaycastHit = Quor.Game.Tools.ToolsAPI.QuorBehaviour.DynamicRaycastHit;
 

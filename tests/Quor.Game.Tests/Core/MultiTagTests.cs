@@ -1,6 +1,6 @@
 using Quor.Engine;
-using Quor.Game.Core;
 using Quor.Game.Core.Globals;
+using Quor.Game.Map;
 using Quor.Testing;
 
 namespace Quor.Game.Tests.Core;

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.Json;
 using Quor.Engine;
 using Quor.Engine.Serialization;
-using Quor.Game.Core;
 using Quor.Game.Map;
 using Quor.Testing;
 using DynamicRaycastHit = Quor.Game.Tools.ToolsAPI.QuorBehaviour.DynamicRaycastHit;

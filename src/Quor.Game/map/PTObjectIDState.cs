@@ -1,4 +1,4 @@
-namespace Quor.Game.Core;
+namespace Quor.Game.Map;
 
 /// <summary>Where the next prop's record refresh falls within the refresh period, so that props made together refresh apart.</summary>
 public sealed class PTObjectIDState

@@ -1,8 +1,7 @@
 using System.Collections;
-using Quor.Game.Map;
 using Quor.Game.Tools;
 
-namespace Quor.Game.Core;
+namespace Quor.Game.Map;
 
 /// <summary>The identifier that names a prop identically on every peer and in the map document.</summary>
 public sealed class PTObjectID : ToolsAPI.QuorBehaviour
