@@ -23,7 +23,6 @@ public class FolderImportTests(ITestOutputHelper output)
     /// <summary>Pairs of folders that still import each other, in alphabetical order.</summary>
     private static readonly (string A, string B)[] BothWaysAllowed =
     [
-        ("chat", "events"),
     ];
 
     private static readonly Lazy<FolderImports> Measured =

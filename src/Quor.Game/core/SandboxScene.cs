@@ -1,6 +1,7 @@
 using Quor.Engine.Rendering;
 using Quor.Engine.Scenes;
 using Quor.Engine.UI;
+using Quor.Game.Chat;
 using Quor.Game.Core.Catalogue;
 using Quor.Game.Core.Content;
 using Quor.Game.Core.Globals;
@@ -54,7 +55,7 @@ public static class SandboxScene
         loading.loadingScreenObject = world.Resources.Instantiate(LoadingScreenTemplate.RESOURCE_LOADING_SCREEN, null, null, canvas.transform);
         loading.loadingScreenObject.SetActive(false);
         GlobalEntityRelay.Create();
-        GameAPI_RPCs.Create();
+        GameAPI_RPCs.Create().BanReceived += Management.WriteBan;
         _ = new GameObject(world, NAME_IS_SANDBOX_LOADED);
     }
 

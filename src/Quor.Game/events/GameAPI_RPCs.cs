@@ -2,7 +2,6 @@ using Quor.Engine.Audio;
 using Quor.Engine.Physics;
 using Quor.Engine.Rendering;
 using Quor.Engine.UI;
-using Quor.Game.Chat;
 using Quor.Game.Core.Globals;
 using Quor.Game.Map;
 using Quor.Game.Net.Platform;
@@ -56,6 +55,9 @@ public sealed class GameAPI_RPCs : GameAPI
     private int ownershipAskedFor;
 
     private RealtimeClient? Client => NetworkBridge.For(World).Client;
+
+    /// <summary>Raised when the host or staff make this device store a ban; the sandbox hands it to the moderation, which writes it.</summary>
+    public event Action<string>? BanReceived;
 
     /// <summary>Adds the relay to the sandbox scene being built.</summary>
     public static GameAPI_RPCs Create()
@@ -174,7 +176,7 @@ public sealed class GameAPI_RPCs : GameAPI
     [NetworkRpc]
     public void BanStorage(string reason, MessageInfo info)
     {
-        if (FromHostOrAdmin(info)) Management.WriteBan(reason);
+        if (FromHostOrAdmin(info)) BanReceived?.Invoke(reason);
     }
 
     [NetworkRpc]
