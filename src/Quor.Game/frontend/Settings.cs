@@ -43,7 +43,7 @@ public sealed class Settings : Behaviour
     /// <summary>Stored as "True"/"False"; any letter case reads, and anything else is off.</summary>
     public static bool GetShadow() => bool.TryParse(World.Current.Prefs.GetString(Keys.KEY_SHADOW, "false"), out var on) && on;
 
-    public static bool GetPostProcess() => World.Current.Prefs.GetString(Keys.KEY_POST_PROCESS, "false").ToLowerInvariant() == "true";
+    public static bool GetPostProcess() => PostProcessSetting.IsOn();
 
     public void SetVeryLowGraphics() => Quality.SetQualityLevel((int)QualityLevels.VERY_LOW);
 
@@ -69,11 +69,7 @@ public sealed class Settings : Behaviour
     public void SetPostProcess(bool b) => World.Prefs.SetString(Keys.KEY_POST_PROCESS, b ? "true" : "false");
 
     /// <summary>With post-processing off, every post-processing effect of the scene goes.</summary>
-    public static void DetectAndDestroyAllPostProcesses()
-    {
-        if (GetPostProcess()) return;
-        foreach (var effect in FindObjectsOfType<PostProcessEffect>(includeInactive: true)) Destroy(effect);
-    }
+    public static void DetectAndDestroyAllPostProcesses() => PostProcessSetting.Apply();
 
     /// <summary>Protects the player only together with the misc privilege, or offline.</summary>
     public void SwitchInfiniteHealth(bool b) => GlobalVariables.Temp.INFINITE_HEALTH = b;

@@ -6,7 +6,6 @@ using Quor.Engine.UI;
 using Quor.Game.Core.Behaviours;
 using Quor.Game.Core.Globals;
 using Quor.Game.Events;
-using Quor.Game.Frontend;
 using Quor.Game.Net.Platform;
 using Quor.Game.Services;
 using Quor.Network.Wire;
@@ -87,7 +86,7 @@ public sealed class PlayerManager : GameAPI
         }
         canTakeDamage = RoomPropertyManager.GetProperty(GlobalVariables.HashtableQuorParameters.KEY_ALLOW_PVP) is true;
         AssignTempObjects();
-        Settings.DetectAndDestroyAllPostProcesses();
+        PostProcessSetting.Apply();
         healthDisplay = FirstTagged(TAG_HEALTH_DISPLAY);
         GlobalVariables.Temp.EnableOnPlayerCreate();
         healthVignette = FirstTagged(TAG_HEALTH_VIGNETTE)?.GetComponent<RawImage>();
