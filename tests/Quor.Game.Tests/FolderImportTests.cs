@@ -4,9 +4,9 @@ using Xunit.Abstractions;
 namespace Quor.Game.Tests;
 
 /// <summary>
-/// The game's folders import one way. The floor (constants, settings, tags, logging, timers, dialogs, strings,
-/// widgets, the network bridge) imports nothing above it; no two folders import each other. What does not hold yet
-/// is listed below, and the lists may only shrink: an entry that no longer happens fails too, so it is taken out.
+/// The game's folders import one way. The floor (constants, settings, tags and logging in core/Globals; the scene
+/// behaviours; the network bridge; dialogs, strings, timers and widgets in ui) imports nothing above it, and the
+/// folders stack in levels: no two import each other, nor do several in a circle. There are no exceptions.
 /// </summary>
 public class FolderImportTests(ITestOutputHelper output)
 {
@@ -14,16 +14,6 @@ public class FolderImportTests(ITestOutputHelper output)
     private static readonly string[] SubFolders = ["core/behaviours", "core/globals", "net/platform"];
 
     private static readonly string[] Floor = ["core/behaviours", "core/globals", "net/platform", "ui"];
-
-    /// <summary>Floor folder, then the subsystem folder it still imports.</summary>
-    private static readonly (string Floor, string Subsystem)[] FloorImportsAllowed =
-    [
-    ];
-
-    /// <summary>Pairs of folders that still import each other, in alphabetical order.</summary>
-    private static readonly (string A, string B)[] BothWaysAllowed =
-    [
-    ];
 
     private static readonly Lazy<FolderImports> Measured =
         new(() => FolderImports.Measure(typeof(GlobalVariables).Assembly, FolderImports.GameSourceRoot(), SubFolders));
@@ -34,8 +24,8 @@ public class FolderImportTests(ITestOutputHelper output)
         var imports = Measured.Value;
         output.WriteLine(imports.Table(Floor));
 
-        var unexpected = imports.Upward(Floor).Except(FloorImportsAllowed).ToList();
-        Assert.True(unexpected.Count == 0, "The floor imports a subsystem:" + Explain(imports, unexpected));
+        var upward = imports.Upward(Floor).ToList();
+        Assert.True(upward.Count == 0, "The floor imports a subsystem:" + Explain(imports, upward));
     }
 
     [Fact]
@@ -44,20 +34,18 @@ public class FolderImportTests(ITestOutputHelper output)
         var imports = Measured.Value;
         output.WriteLine(imports.Table(Floor));
 
-        var unexpected = imports.BothWays().Except(BothWaysAllowed).ToList();
-        Assert.True(unexpected.Count == 0, "Folders import each other:" +
-                                           Explain(imports, unexpected.SelectMany(p => new[] { p, (p.B, p.A) })));
+        var pairs = imports.BothWays().ToList();
+        Assert.True(pairs.Count == 0, "Folders import each other:" + Explain(imports, pairs.SelectMany(p => new[] { p, (p.B, p.A) })));
     }
 
     [Fact]
-    public void Every_allowed_exception_still_happens()
+    public void The_folders_stack_in_levels_without_circles()
     {
         var imports = Measured.Value;
-        var stale = FloorImportsAllowed.Where(i => !imports.Imports.Contains(i))
-            .Concat(BothWaysAllowed.Where(p => !imports.BothWays().Contains(p)))
-            .ToList();
+        var circled = imports.Levels().Circled;
 
-        Assert.True(stale.Count == 0, "No longer happens, take it off the list: " + string.Join(", ", stale));
+        Assert.True(circled.Length == 0, "Folders import in a circle, or import one that does:" +
+                                          Explain(imports, imports.Imports.Where(i => circled.Contains(i.From) && circled.Contains(i.To))));
     }
 
     [Fact]

@@ -77,8 +77,28 @@ internal sealed partial class FolderImports
         imports.Where(i => string.CompareOrdinal(i.From, i.To) < 0 && imports.Contains((i.To, i.From)));
 
     /// <summary>
+    /// The folders by level, bottom up: a folder imports only folders of the levels below it. Folders that import in a
+    /// circle, or import a folder that does, get no level and are returned apart.
+    /// </summary>
+    public (IReadOnlyList<string[]> Levels, string[] Circled) Levels()
+    {
+        var levels = new List<string[]>();
+        var placed = new HashSet<string>();
+        var left = Folders.ToList();
+        while (left.Count > 0)
+        {
+            var level = left.Where(f => imports.Where(i => i.From == f).All(i => placed.Contains(i.To))).ToArray();
+            if (level.Length == 0) break;
+            levels.Add(level);
+            placed.UnionWith(level);
+            left.RemoveAll(placed.Contains);
+        }
+        return (levels, left.ToArray());
+    }
+
+    /// <summary>
     /// A square table: a mark where the row's folder imports the column's folder, ⇄ where both ways; then the pairs
-    /// that import both ways and the imports of the floor upward.
+    /// that import both ways, the imports of the floor upward and the levels.
     /// </summary>
     public string Table(IReadOnlyCollection<string> floor)
     {
@@ -104,6 +124,9 @@ internal sealed partial class FolderImports
         var upward = Upward(floor).ToList();
         text.AppendLine($"{upward.Count} imports of the floor ({string.Join(", ", floor)}) upward: " +
                         string.Join(", ", upward.Select(i => $"{i.From}→{i.To}")));
+        var (levels, circled) = Levels();
+        text.AppendLine("levels, bottom up: " + string.Join(" < ", levels.Select(l => "[" + string.Join(" ", l) + "]")) +
+                        (circled.Length > 0 ? "; in or over a circle: " + string.Join(" ", circled) : ""));
         return text.ToString();
     }
 
