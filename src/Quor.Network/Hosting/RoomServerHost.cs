@@ -1,16 +1,20 @@
 using System.Collections.Concurrent;
 using System.Net;
+using LiteNetLib;
 using Quor.Network.Server;
 using Quor.Network.Transports;
 
 namespace Quor.Network.Hosting;
 
 /// <summary>
-/// Runs a room server on UDP on its own thread: poll the transport, let the server work, flush. Used by the
-/// server executable, by the app (embedded on 127.0.0.1) and by tests.
+/// Runs a room server on UDP on its own thread: poll the transport, let the server work, flush, then sleep until
+/// a packet arrives. Used by the server executable, by the app (embedded on 127.0.0.1) and by tests. Nothing a
+/// peer sends ends the loop: a failure while serving one peer costs that peer its connection, and anything else
+/// is logged and the loop goes on.
 /// </summary>
 public sealed class RoomServerHost(RealtimeServerSettings settings, Action<string>? log = null) : IDisposable
 {
+    private const int LibraryLogLinesPerMinute = 20;
     private readonly ConcurrentQueue<Action<RoomServer>> _posted = new();
     private readonly Action<string> _log = log ?? (_ => { });
     private UdpServerTransport? _transport;
@@ -25,7 +29,10 @@ public sealed class RoomServerHost(RealtimeServerSettings settings, Action<strin
     {
         if (_thread is not null)
             throw new InvalidOperationException("The host is already running.");
+        if (settings.Validate() is [var first, ..])
+            throw new ArgumentException(first);
         var address = IPAddress.Parse(settings.Address);
+        NetDebug.Logger = new LiteNetLogRouter(_log, TimeProvider.System, LibraryLogLinesPerMinute);
         _server = new RoomServer(settings.Server, log: _log);
         _transport = new UdpServerTransport(address, settings.Port, settings.Udp);
         _transport.Start(_server);
@@ -37,13 +44,18 @@ public sealed class RoomServerHost(RealtimeServerSettings settings, Action<strin
     }
 
     /// <summary>Runs an action on the server's loop, the only thread that may touch the server.</summary>
-    public void Post(Action<RoomServer> action) => _posted.Enqueue(action);
+    public void Post(Action<RoomServer> action)
+    {
+        _posted.Enqueue(action);
+        _transport?.Wake();
+    }
 
     public void Stop()
     {
         if (_thread is null)
             return;
         _running = false;
+        _transport?.Wake();
         _thread.Join();
         _thread = null;
         _transport!.Dispose();
@@ -52,30 +64,34 @@ public sealed class RoomServerHost(RealtimeServerSettings settings, Action<strin
 
     public void Dispose() => Stop();
 
-    private void RunPosted(Action<RoomServer> action, RoomServer server)
-    {
-        try
-        {
-            action(server);
-        }
-        catch (Exception e)
-        {
-            _log($"A posted server action failed: {e}");
-        }
-    }
-
     private void Loop()
     {
         var server = _server!;
         var transport = _transport!;
+        var countersInterval = TimeSpan.FromMilliseconds(settings.CountersIntervalMs);
+        var nextCounters = DateTime.UtcNow + countersInterval;
         while (_running)
         {
-            while (_posted.TryDequeue(out var action))
-                RunPosted(action, server);
-            transport.Poll();
-            server.Tick();
-            transport.Flush();
-            Thread.Sleep(settings.LoopIntervalMs);
+            try
+            {
+                while (_posted.TryDequeue(out var action))
+                    action(server);
+                transport.Poll();
+                server.Tick();
+                transport.Flush();
+                if (DateTime.UtcNow >= nextCounters)
+                {
+                    nextCounters = DateTime.UtcNow + countersInterval;
+                    _log("Counters: " + server.Counters.Line(server.ConnectionCount, server.RoomCount));
+                }
+            }
+            catch (Exception e)
+            {
+                _log($"Room server loop: {e}");
+            }
+            // While reliable packets wait for their window the library must be woken again soon; otherwise only
+            // arrivals (and the room list's own rhythm) need the loop.
+            transport.WaitForEvents(transport.HasBacklog ? TimeSpan.FromMilliseconds(1) : TimeSpan.FromMilliseconds(settings.IdleWakeMs));
         }
     }
 }

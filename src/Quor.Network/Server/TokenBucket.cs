@@ -9,11 +9,19 @@ internal sealed class TokenBucket(double perSecond, double burst, long startTime
 
     public bool TryTake(double amount, long timestamp)
     {
-        _tokens = Math.Min(_burst, _tokens + (timestamp - _last) * perSecond / frequency);
-        _last = timestamp;
+        Refill(timestamp);
         if (_tokens < amount)
             return false;
         _tokens -= amount;
         return true;
+    }
+
+    /// <summary>Whether <paramref name="amount"/> tokens are there, as of the last refill.</summary>
+    public bool CanTake(double amount) => _tokens >= amount;
+
+    public void Refill(long timestamp)
+    {
+        _tokens = Math.Min(_burst, _tokens + (timestamp - _last) * perSecond / frequency);
+        _last = timestamp;
     }
 }

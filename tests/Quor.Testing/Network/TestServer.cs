@@ -50,19 +50,19 @@ public sealed class TestServer : IDisposable
 
     public bool IsUdp => _host is not null;
 
-    /// <summary>A connected client (not yet in the lobby).</summary>
-    public TestPeer Connect(string nickName, string? userId = null, string version = DefaultVersion)
+    /// <summary>A connected client (not yet in the lobby); <paramref name="address"/> as in <see cref="CreateTransport"/>.</summary>
+    public TestPeer Connect(string nickName, string? userId = null, string version = DefaultVersion, string? address = null)
     {
-        var peer = AddPeer(nickName);
+        var peer = AddPeer(nickName, address);
         peer.Client.Connect(version, nickName, userId ?? nickName.ToLowerInvariant());
         RunUntil(() => peer.Client.State == ClientState.ConnectedToMaster, $"{nickName} connects");
         return peer;
     }
 
     /// <summary>A client that has not connected yet.</summary>
-    public TestPeer AddPeer(string nickName)
+    public TestPeer AddPeer(string nickName, string? address = null)
     {
-        var client = new RealtimeClient(CreateTransport(), IsUdp ? null : Clock);
+        var client = new RealtimeClient(CreateTransport(address), IsUdp ? null : Clock);
         var events = new RecordingCallbacks();
         client.AddCallbacks(events);
         client.ObjectHandler = events;
@@ -79,8 +79,13 @@ public sealed class TestServer : IDisposable
         return world;
     }
 
-    public IClientTransport CreateTransport() =>
-        _network?.CreateClient() ?? new UdpClientTransport("127.0.0.1", _host!.Port, new UdpTransportSettings());
+    /// <summary>
+    /// A client transport from <paramref name="address"/>: in memory any name (each client has its own by default),
+    /// on UDP a local address of 127.0.0.0/8 to send from.
+    /// </summary>
+    public IClientTransport CreateTransport(string? address = null) =>
+        _network?.CreateClient(address)
+        ?? new UdpClientTransport("127.0.0.1", _host!.Port, new UdpTransportSettings(), address is null ? null : System.Net.IPAddress.Parse(address));
 
     /// <summary>The first peer creates the room, the others join it in order.</summary>
     public TestPeer[] JoinRoom(string roomName, RoomOptions? options, params string[] nickNames)
