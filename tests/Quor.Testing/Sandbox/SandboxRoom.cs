@@ -2,6 +2,7 @@ using System.Numerics;
 using Quor.Game.Core;
 using Quor.Network;
 using Quor.Network.Client;
+using Quor.Network.Server;
 using Quor.Testing.Network;
 
 namespace Quor.Testing.Sandbox;
@@ -13,13 +14,17 @@ public sealed class SandboxRoom : IDisposable
 
     private readonly List<SandboxPeer> peers = new();
 
-    public TestServer Server { get; } = TestServer.InMemory();
+    public SandboxRoom(RoomServerSettings? settings = null) => Server = TestServer.InMemory(settings);
+
+    public TestServer Server { get; }
 
     public IReadOnlyList<SandboxPeer> Peers => peers;
 
-    public static SandboxRoom With(params string[] names)
+    public static SandboxRoom With(params string[] names) => With(null, names);
+
+    public static SandboxRoom With(RoomServerSettings? settings, params string[] names)
     {
-        var room = new SandboxRoom();
+        var room = new SandboxRoom(settings);
         foreach (var name in names) room.Join(name);
         return room;
     }
