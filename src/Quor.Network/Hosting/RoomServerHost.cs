@@ -21,6 +21,8 @@ public sealed class RoomServerHost(RealtimeServerSettings settings, Action<strin
     private RoomServer? _server;
     private Thread? _thread;
     private volatile bool _running;
+    private volatile int _connections;
+    private volatile bool _backlog;
 
     /// <summary>The bound port, known once started (the chosen one when the settings say 0).</summary>
     public int Port { get; private set; }
@@ -42,6 +44,12 @@ public sealed class RoomServerHost(RealtimeServerSettings settings, Action<strin
         _thread.Start();
         _log($"Realtime server listening on {address}:{Port}");
     }
+
+    /// <summary>Connections the server holds, as of its last loop.</summary>
+    public int ConnectionCount => _connections;
+
+    /// <summary>Whether reliable packets waited for some connection's send window, as of the last loop.</summary>
+    public bool HasBacklog => _backlog;
 
     /// <summary>Runs an action on the server's loop, the only thread that may touch the server.</summary>
     public void Post(Action<RoomServer> action)
@@ -79,6 +87,8 @@ public sealed class RoomServerHost(RealtimeServerSettings settings, Action<strin
                 transport.Poll();
                 server.Tick();
                 transport.Flush();
+                _connections = server.ConnectionCount;
+                _backlog = transport.HasBacklog;
                 if (DateTime.UtcNow >= nextCounters)
                 {
                     nextCounters = DateTime.UtcNow + countersInterval;

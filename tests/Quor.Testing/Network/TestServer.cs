@@ -38,10 +38,13 @@ public sealed class TestServer : IDisposable
     public static TestServer InMemory(RoomServerSettings? settings = null) => new(settings ?? new RoomServerSettings());
 
     /// <summary>A real server on 127.0.0.1 with a free port.</summary>
-    public static TestServer LoopbackUdp(RoomServerSettings? settings = null) =>
-        new(new RealtimeServerSettings { Address = "127.0.0.1", Port = 0, Server = settings ?? new RoomServerSettings() });
+    public static TestServer LoopbackUdp(RoomServerSettings? settings = null, UdpTransportSettings? udp = null) =>
+        new(new RealtimeServerSettings { Address = "127.0.0.1", Port = 0, Server = settings ?? new RoomServerSettings(), Udp = udp ?? new UdpTransportSettings() });
 
     public ManualClock Clock { get; } = new();
+
+    /// <summary>The UDP server's host (null in memory).</summary>
+    public RoomServerHost? Host => _host;
 
     /// <summary>The in-memory server, to act as the host process would (null on UDP).</summary>
     public RoomServer? Server { get; }
