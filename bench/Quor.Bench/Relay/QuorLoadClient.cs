@@ -22,7 +22,7 @@ internal sealed class QuorLoadClient : IRelayLoadClient, IRealtimeCallbacks, INe
     {
         _load = load;
         _roomExists = roomExists;
-        _client = new RealtimeClient(new UdpClientTransport("127.0.0.1", port, new UdpTransportSettings())) { SendRate = RelayLoad.StateRate };
+        _client = new RealtimeClient(new UdpClientTransport("127.0.0.1", port, new UdpTransportSettings(), load.LocalAddress)) { SendRate = RelayLoad.StateRate };
         _client.AddCallbacks(this);
         _client.ObjectHandler = this;
         _client.Connect("bench", "player", null);

@@ -12,6 +12,7 @@ internal sealed class TransportEventQueue : ITransportListener
 {
     private readonly ConcurrentQueue<QueuedTransportEvent> _events = new();
     private readonly AutoResetEvent _arrived = new(false);
+    private int _sleeping;
 
     public void OnConnected(IConnection connection) => Add(new QueuedTransportEvent(connection, null, 0, default, TransportCloseReason.ConnectionLost, 0, IsConnect: true));
 
@@ -28,8 +29,10 @@ internal sealed class TransportEventQueue : ITransportListener
     /// <summary>Blocks until an event arrives, <see cref="Wake"/> is called, or the time runs out.</summary>
     public void Wait(TimeSpan timeout)
     {
+        Interlocked.Exchange(ref _sleeping, 1);
         if (_events.IsEmpty)
             _arrived.WaitOne(timeout);
+        Interlocked.Exchange(ref _sleeping, 0);
     }
 
     public void Wake() => _arrived.Set();
@@ -57,9 +60,11 @@ internal sealed class TransportEventQueue : ITransportListener
         }
     }
 
+    /// <summary>Only a sleeping loop is signalled: a busy one finds the event on its next poll anyway.</summary>
     private void Add(QueuedTransportEvent e)
     {
         _events.Enqueue(e);
-        _arrived.Set();
+        if (Volatile.Read(ref _sleeping) == 1)
+            _arrived.Set();
     }
 }
