@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using Quor.Bench.Relay;
+using Quor.Network;
+using Quor.Network.Client;
+using Quor.Network.Hosting;
+using Quor.Network.Transports;
+using Quor.Network.Wire;
+
+namespace Quor.Bench.Soak;
+
+/// <summary>
+/// The room server in its own process under mixed hostile traffic (fuzzed frames, floods, room churn, oversized
+/// tables, connection storms, relay takeovers, password guessing, from addresses of their own) while 64 players
+/// play in 8 rooms as in the relay benchmark. It compares the players' call p99 under attack with a baseline
+/// measured first in the same run, the server's resident memory with the players on before and after the attack,
+/// and its idle CPU before the players came and after everyone left.
+/// </summary>
+public sealed class SoakBenchmark : IBenchmark
+{
+    internal const string LockedRoom = "locked";
+    private const string ServeFlag = "--serve";
+    internal const string Version = "bench";
+    private const int GoodClients = 64;
+    private const int ClientThreads = 8;
+    private const int Attackers = 8;
+    private static readonly TimeSpan Settle = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan Baseline = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan IdleWindow = TimeSpan.FromSeconds(5);
+
+    public string Name => "soak";
+
+    public void Run(string[] args)
+    {
+        if (args is [ServeFlag])
+        {
+            Serve();
+            return;
+        }
+        var minutes = args is ["--minutes", var value] ? double.Parse(value, CultureInfo.InvariantCulture) : 10;
+        using var server = new RelayServerProcess(Name, ServeFlag);
+        Thread.Sleep(Settle);
+        var idleBefore = CpuPercent(server, IdleWindow);
+
+        var statistics = new RelayStatistics();
+        var loads = Enumerable.Range(0, GoodClients).Select(i => new RelayLoad(statistics, i)).ToArray();
+        var clients = new QuorLoadClient[GoodClients];
+        for (var i = 0; i < GoodClients; i++)
+        {
+            var creator = loads[i].Room * RelayLoad.RoomSize;
+            clients[i] = new QuorLoadClient(server.Port, loads[i], () => clients[creator].IsReady, maxPlayers: 2 * RelayLoad.RoomSize);
+        }
+        using var keeper = new LockedRoomKeeper(server.Port);
+        var pool = new LoadClientPool(clients, ClientThreads);
+        pool.StartLoadWhenReady("good");
+        Thread.Sleep(Settle);
+
+        var baselineP99 = MeasureCalls(statistics, () => Thread.Sleep(Baseline));
+        var rssBefore = server.ResidentMegabytes;
+
+        var episodes = 0L;
+        var attackP99 = MeasureCalls(statistics, () =>
+        {
+            var attackers = Enumerable.Range(0, Attackers).Select(i => new HostileClient(server.Port, new IPAddress([127, 0, 66, (byte)(1 + i)]), Version, i)).ToList();
+            var threads = attackers.Select(a => new Thread(() => a.Run(TimeSpan.FromMinutes(minutes))) { IsBackground = true }).ToList();
+            threads.ForEach(t => t.Start());
+            threads.ForEach(t => t.Join());
+            episodes = attackers.Sum(a => a.Episodes);
+        });
+        Thread.Sleep(Settle);
+        var rssAfter = server.ResidentMegabytes;
+
+        var cutOff = clients.Count(c => c.WasDisconnected);
+        pool.Dispose();
+        keeper.Dispose();
+        Thread.Sleep(Settle);
+        var idleAfter = CpuPercent(server, IdleWindow);
+        var crashes = server.HasExited ? 1 : 0;
+
+        Console.WriteLine(FormattableString.Invariant(
+            $"soak minutes={minutes} crashes={crashes} server_cpu_idle_after={idleAfter:F1} rss_mb_before={rssBefore:F0} rss_mb_after={rssAfter:F0} good_p99_ms={attackP99:F2} good_p99_baseline_ms={baselineP99:F2}"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"  (idle cpu before the players: {idleBefore:F1}; players cut off: {cutOff}; attack episodes: {episodes}; server counters: {server.LastCounters ?? "none yet"})"));
+    }
+
+    private static double MeasureCalls(RelayStatistics statistics, Action during)
+    {
+        statistics.Clear();
+        statistics.Measuring = true;
+        during();
+        statistics.Measuring = false;
+        return statistics.CallPercentile(0.99);
+    }
+
+    private static double CpuPercent(RelayServerProcess server, TimeSpan window)
+    {
+        var before = server.CpuTime;
+        var watch = Stopwatch.StartNew();
+        Thread.Sleep(window);
+        return (server.CpuTime - before) / watch.Elapsed * 100;
+    }
+
+    /// <summary>The server as an operator runs it: default limits, counters logged every ten seconds.</summary>
+    private static void Serve()
+    {
+        var settings = new RealtimeServerSettings { Address = "127.0.0.1", Port = 0, CountersIntervalMs = 10_000 };
+        using var host = new RoomServerHost(settings, line => Console.WriteLine(line));
+        host.Start();
+        Console.WriteLine(RelayBenchmark.PortPrefix + host.Port);
+        Console.In.ReadToEnd();
+    }
+}
