@@ -78,6 +78,9 @@ public sealed class World : IDisposable
     /// <summary>Raised once a frame, after the physics steps: the network client delivers its events here.</summary>
     public event Action? NetworkEvents;
 
+    /// <summary>Raised once a frame, after the late updates: the network client sends what the frame changed.</summary>
+    public event Action? NetworkSend;
+
     public bool IsDisposed { get; private set; }
 
     /// <summary>Per-world state of a kind, created on first use: where the game keeps what it would keep in statics.</summary>
@@ -106,8 +109,8 @@ public sealed class World : IDisposable
     public void MakeCurrent() => current = this;
 
     /// <summary>
-    /// One frame: input, starts, physics steps due, network events, updates, coroutines, late updates,
-    /// drawing, sound, end-of-frame coroutines, pending destroys and a requested scene load.
+    /// One frame: input, starts, physics steps due, network events, updates, coroutines, late updates, network
+    /// sends, drawing, sound, end-of-frame coroutines, pending destroys and a requested scene load.
     /// </summary>
     public void RunFrame(float deltaTime)
     {
@@ -122,6 +125,7 @@ public sealed class World : IDisposable
         Objects.RunUpdates(FramePhase.Update);
         Coroutines.Resume(CoroutinePhase.Frame);
         Objects.RunUpdates(FramePhase.LateUpdate);
+        NetworkSend?.Invoke();
         Renderer?.Render(this);
         Audio.Update(deltaTime);
         Coroutines.Resume(CoroutinePhase.EndOfFrame);

@@ -11,12 +11,14 @@ namespace Quor.Bench.Soak;
 /// <summary>
 /// One attacker: round after round it fuzzes frames, floods, churns through rooms, sends oversized tables,
 /// storms the server with connections, goes for the relays and guesses passwords. Every episode is bounded in
-/// count and time, and it stops by itself when its time is up.
+/// count and time, and it stops by itself when its time is up. Each episode comes from the next address of its own
+/// range of 127.0.0.0/8, as an attacker with many addresses would, so that back-offs do not keep it out for good.
 /// </summary>
-internal sealed class HostileClient(int port, IPAddress address, string version, int seed)
+internal sealed class HostileClient(int port, int index, string version)
 {
     private static readonly TimeSpan EpisodeLimit = TimeSpan.FromSeconds(2);
-    private readonly Random _random = new(seed);
+    private readonly Random _random = new(index);
+    private IPAddress _address = IPAddress.Loopback;
 
     public long Episodes { get; private set; }
 
@@ -26,6 +28,7 @@ internal sealed class HostileClient(int port, IPAddress address, string version,
         Action[] episodes = [Fuzz, Flood, Churn, OversizedTables, ConnectionStorm, RelayTakeover, PasswordGuesses];
         for (var i = 0; until.Elapsed < duration; i++)
         {
+            _address = new IPAddress([127, (byte)(66 + index), (byte)(i / 250 % 250), (byte)(1 + i % 250)]);
             episodes[i % episodes.Length]();
             Episodes++;
         }
@@ -129,7 +132,7 @@ internal sealed class HostileClient(int port, IPAddress address, string version,
 
     private RawConnection Open()
     {
-        var raw = new RawConnection(port, address);
+        var raw = new RawConnection(port, _address);
         var watch = Stopwatch.StartNew();
         while (!raw.IsOpen && !raw.IsClosed && watch.Elapsed < EpisodeLimit)
         {
@@ -151,7 +154,7 @@ internal sealed class HostileClient(int port, IPAddress address, string version,
 
     private void WithClient(Action<RealtimeClient> episode)
     {
-        using var client = new RealtimeClient(new UdpClientTransport("127.0.0.1", port, new UdpTransportSettings(), address));
+        using var client = new RealtimeClient(new UdpClientTransport("127.0.0.1", port, new UdpTransportSettings(), _address));
         client.Connect(version, "Mallory", $"mallory{_random.Next()}");
         if (Pump(client, () => client.State == ClientState.ConnectedToMaster))
             episode(client);

@@ -62,7 +62,7 @@ public sealed class SoakBenchmark : IBenchmark
         var episodes = 0L;
         var attackP99 = MeasureCalls(statistics, () =>
         {
-            var attackers = Enumerable.Range(0, Attackers).Select(i => new HostileClient(server.Port, new IPAddress([127, 0, 66, (byte)(1 + i)]), Version, i)).ToList();
+            var attackers = Enumerable.Range(0, Attackers).Select(i => new HostileClient(server.Port, i, Version)).ToList();
             var threads = attackers.Select(a => new Thread(() => a.Run(TimeSpan.FromMinutes(minutes))) { IsBackground = true }).ToList();
             threads.ForEach(t => t.Start());
             threads.ForEach(t => t.Join());

@@ -204,7 +204,7 @@ internal sealed class PhysicsBody
     public void ApplyMotionType()
     {
         if (Rigidbody is null) return;
-        if (Rigidbody.isKinematic)
+        if (Rigidbody.FollowsTransform)
         {
             (Velocity, AngularVelocity) = (Vector3.Zero, Vector3.Zero);
             Native.MotionType = MotionType.Kinematic;

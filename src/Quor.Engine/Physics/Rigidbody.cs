@@ -17,6 +17,7 @@ public sealed class Rigidbody : Component
     private float angularDragValue = 0.05f;
     private bool gravity = true;
     private bool kinematic;
+    private bool externallyDriven;
     private Vector3? centerOfMassOverride;
 
     // Kept while the object is inactive and handed to its body when it becomes active.
@@ -78,6 +79,24 @@ public sealed class Rigidbody : Component
             Body?.ApplyMotionType();
         }
     }
+
+    /// <summary>
+    /// While true the simulation never moves this body, whatever <see cref="isKinematic"/> says: it follows its
+    /// transform like a kinematic body. For copies whose pose comes from elsewhere (another peer owns the body);
+    /// <see cref="isKinematic"/> keeps the game's own setting for when the body is simulated here again.
+    /// </summary>
+    public bool isExternallyDriven
+    {
+        get => externallyDriven;
+        set
+        {
+            if (externallyDriven == value) return;
+            externallyDriven = value;
+            Body?.ApplyMotionType();
+        }
+    }
+
+    internal bool FollowsTransform => kinematic || externallyDriven;
 
     /// <summary>World units per second. Ignored by kinematic bodies, which move with their transform.</summary>
     public Vector3 velocity

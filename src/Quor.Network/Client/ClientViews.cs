@@ -2,7 +2,7 @@ namespace Quor.Network.Client;
 
 /// <summary>
 /// What the client knows of the room's views: which instantiation each view belongs to, owners that differ
-/// from the creator, the state sources of its own views, and the next free view number.
+/// from the creator, the state sources of its own views, its bodies, and the next free view number.
 /// </summary>
 internal sealed class ClientViews
 {
@@ -15,6 +15,8 @@ internal sealed class ClientViews
 
     public IEnumerable<KeyValuePair<int, IStateSource>> Sources => _sources;
 
+    public ClientBodies Bodies { get; } = new();
+
     /// <summary>A new room: its owners and a fresh id range. State sources stay with their views (scene views outlive rooms).</summary>
     public void Reset(IEnumerable<KeyValuePair<int, int>> ownerOverrides)
     {
@@ -22,6 +24,7 @@ internal sealed class ClientViews
         _countOf.Clear();
         _lastStates.Clear();
         _ownerOverrides.Clear();
+        Bodies.Reset();
         foreach (var (viewId, owner) in ownerOverrides)
             _ownerOverrides[viewId] = owner;
         _nextNumber = 1;
@@ -56,6 +59,7 @@ internal sealed class ClientViews
             _ownerOverrides.Remove(id);
             _sources.Remove(id);
             _lastStates.Remove(id);
+            Bodies.Remove(id);
         }
         return root;
     }

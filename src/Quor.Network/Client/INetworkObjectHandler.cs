@@ -16,6 +16,14 @@ public interface INetworkObjectHandler
     /// <summary>A state stream's values from the view's owner; never called on the owner.</summary>
     void OnState(int viewId, object?[] values, MessageInfo info);
 
+    /// <summary>
+    /// A body owned elsewhere has a newer state; <paramref name="fields"/> says which parts of it are known yet, and
+    /// whether the body is at rest. Never called on the owner.
+    /// </summary>
+    void OnBodyState(int viewId, in BodyState state, BodyFields fields, in BodyStateInfo info)
+    {
+    }
+
     void OnOwnershipChanged(int viewId, int newOwner, int previousOwner)
     {
     }

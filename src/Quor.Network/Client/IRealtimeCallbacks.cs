@@ -32,6 +32,11 @@ public interface IRealtimeCallbacks
     {
     }
 
+    /// <summary>Everything the room held when this client joined has been delivered: its objects, calls and current states.</summary>
+    void OnRoomReplayed()
+    {
+    }
+
     /// <summary>A create or join request was refused; the message can be shown to the player.</summary>
     void OnJoinRoomFailed(ErrorCode code, string message)
     {

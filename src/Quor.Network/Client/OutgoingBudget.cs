@@ -44,6 +44,16 @@ internal sealed class OutgoingBudget(TimeProvider time)
 
     public void Clear() => _waiting.Clear();
 
+    /// <summary>Counts what was sent past the budget (batches written straight to the outbox); what waits waits longer.</summary>
+    public void Charge(long frames, long bytes)
+    {
+        if (_messages is null || _bytes is null)
+            return;
+        var now = time.GetTimestamp();
+        _messages.Spend(frames, now);
+        _bytes.Spend(bytes, now);
+    }
+
     /// <summary>A frame costs one message and its bytes with the largest length prefix; both buckets must have it.</summary>
     private bool Take(int frameLength)
     {

@@ -21,6 +21,9 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
     private readonly HashSet<IConnection> _retired = new();
     private readonly List<IRealtimeCallbacks> _callbacks = new();
     private readonly OutgoingBudget _budget;
+    private readonly SenderClocks _senderClocks = new();
+    private readonly Func<int, bool> _isMine;
+    private readonly Func<int, bool> _viewExists;
     private IConnection? _connection;
     private Outbox? _outbox;
     private (string Version, string? NickName, string? UserId) _hello;
@@ -31,6 +34,7 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
     private int _maxViewsPerInstantiation;
     private int _maxBufferedEvents;
     private long _nextStateAt;
+    private long _nextBodiesAt;
     private int _generation;
     private ushort _stateSequence;
 
@@ -41,6 +45,8 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
         _start = _time.GetTimestamp();
         _budget = new OutgoingBudget(_time);
         LocalPlayer = new Player(-1, null, null, new PropertyTable(), isLocal: true);
+        _isMine = IsMine;
+        _viewExists = _views.Exists;
     }
 
     /// <summary>A client whose server runs in-process for one player; the same calls and callbacks as online.</summary>
@@ -73,6 +79,12 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
     /// <summary>How often owned views stream their state, per second.</summary>
     public int SendRate { get; set; } = 15;
 
+    /// <summary>How often owned bodies send what changed of their state, per second.</summary>
+    public int BodySendRate { get; set; } = 10;
+
+    /// <summary>True once everything the current room held at the join has been delivered (see <see cref="IRealtimeCallbacks.OnRoomReplayed"/>).</summary>
+    public bool IsRoomReplayed { get; private set; }
+
     /// <summary>Handles instantiations, destroys, calls and states; usually the world's bridge.</summary>
     public INetworkObjectHandler? ObjectHandler { get; set; }
 
@@ -85,7 +97,10 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
     /// <summary>The server's clock as this client estimates it, in milliseconds.</summary>
     public int ServerTimestamp => ElapsedMs + _serverClockOffset;
 
-    private int ElapsedMs => (int)_time.GetElapsedTime(_start).TotalMilliseconds;
+    /// <summary>This client's own clock in milliseconds, the one <see cref="SenderTime"/> is read on.</summary>
+    public double LocalTime => _time.GetElapsedTime(_start).TotalMilliseconds;
+
+    private int ElapsedMs => (int)LocalTime;
 
     public void AddCallbacks(IRealtimeCallbacks callbacks) => _callbacks.Add(callbacks);
 
@@ -130,8 +145,15 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
         _transport.Dispose();
     }
 
-    /// <summary>Receives, delivers waiting events (unless the queue is paused), streams state and sends. Once per frame.</summary>
+    /// <summary>Receives and sends: <see cref="Receive"/>, then <see cref="Send"/>. Once per frame.</summary>
     public void Service()
+    {
+        Receive();
+        Send();
+    }
+
+    /// <summary>Receives and delivers waiting events (unless the queue is paused).</summary>
+    public void Receive()
     {
         _inbound.StartOver();
         _transport.Poll();
@@ -142,8 +164,14 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
             else
                 Disconnected(inbound);
         }
+    }
+
+    /// <summary>Streams the states due and sends everything queued; a world calls it after its frame's updates.</summary>
+    public void Send()
+    {
         _budget.Release(frame => _outbox?.Enqueue(frame, Delivery.Reliable));
         StreamStates();
+        StreamBodies();
         _outbox?.Flush();
         _transport.Flush();
     }
@@ -281,6 +309,15 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
 
     /// <summary>Streams the view's state from here while this client controls it; null stops.</summary>
     public void SetStateSource(int viewId, IStateSource? source) => _views.SetSource(viewId, source);
+
+    /// <summary>Streams the view's body from here while this client controls it, at <see cref="BodySendRate"/>; null stops.</summary>
+    public void SetBodySource(int viewId, IBodyStateSource? source) => _views.Bodies.SetSource(viewId, source);
+
+    /// <summary>
+    /// The clock of <paramref name="actor"/> (its estimate of the server's) as its freshest messages show it now,
+    /// on <see cref="LocalTime"/>; null until something of it arrived. Received states are placed on this clock.
+    /// </summary>
+    public double? SenderTime(int actor) => _senderClocks.TimeOf(actor, LocalTime);
 
     void ITransportListener.OnConnected(IConnection connection)
     {
@@ -485,6 +522,28 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
                     ObjectHandler?.OnState(viewId, values, info);
                 break;
             }
+            case MessageType.BodyStatesEvent:
+            {
+                var sender = reader.ReadLength();
+                var sequence = reader.ReadInt32();
+                var timestamp = reader.ReadInt32();
+                _senderClocks.Observe(sender, timestamp, LocalTime);
+                _views.Bodies.Receive(reader.ReadRemaining(), new BodyStateInfo(sender, timestamp, IsSnapshot: false), sequence,
+                    _viewExists, ObjectHandler);
+                break;
+            }
+            case MessageType.BodySnapshot:
+            {
+                var timestamp = reader.ReadInt32();
+                _views.Bodies.Receive(reader.ReadRemaining(), new BodyStateInfo(0, timestamp, IsSnapshot: true), 0,
+                    _viewExists, ObjectHandler);
+                break;
+            }
+            case MessageType.RoomReplayed:
+                reader.EnsureEnd();
+                IsRoomReplayed = true;
+                Notify(c => c.OnRoomReplayed());
+                break;
             default:
                 throw new WireFormatException($"Unexpected message {type} from the server.");
         }
@@ -545,6 +604,8 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
             LocalPlayer.CustomProperties = self.CustomProperties;
         room.AddPlayer(LocalPlayer);
         _views.Reset(owners);
+        _senderClocks.Clear();
+        IsRoomReplayed = false;
         CurrentRoom = room;
         State = ClientState.InRoom;
         Notify(c => c.OnJoinedRoom());
@@ -603,6 +664,20 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
             else if (_budget.TrySpend(frame, keepIfNotNow: false))
                 _outbox.Enqueue(frame, Delivery.Unreliable);
         }
+    }
+
+    /// <summary>Batches go straight to the outbox; the budget is charged for them, and they wait while calls do.</summary>
+    private void StreamBodies()
+    {
+        if (!InRoom || _outbox is null || BodySendRate <= 0 || _budget.WaitingCount > 0)
+            return;
+        var now = ElapsedMs;
+        if (now < _nextBodiesAt)
+            return;
+        _nextBodiesAt = now + 1000 / BodySendRate;
+        var before = _outbox.Queued;
+        _views.Bodies.Stream(_isMine, _outbox, ServerTimestamp);
+        _budget.Charge(_outbox.Queued.Frames - before.Frames, _outbox.Queued.Bytes - before.Bytes);
     }
 
     private bool BeginJoin(ReadOnlySpan<byte> request)
@@ -668,6 +743,8 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
     private void ForgetRoom()
     {
         CurrentRoom = null;
+        IsRoomReplayed = false;
+        _senderClocks.Clear();
         LocalPlayer.ActorNumber = -1;
         _views.Reset([]);
     }

@@ -92,7 +92,7 @@ public sealed class RoomServerHost(RealtimeServerSettings settings, Action<strin
                 if (DateTime.UtcNow >= nextCounters)
                 {
                     nextCounters = DateTime.UtcNow + countersInterval;
-                    _log("Counters: " + server.Counters.Line(server.ConnectionCount, server.RoomCount));
+                    _log($"Counters: {server.Counters.Line(server.ConnectionCount, server.RoomCount)} addresses={server.AddressCount} heap_mb={GC.GetTotalMemory(false) >> 20}");
                 }
             }
             catch (Exception e)

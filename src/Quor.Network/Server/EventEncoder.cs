@@ -19,6 +19,10 @@ internal sealed class EventEncoder(RoomServerSettings settings) : FrameEncoder
         return _measure.Length;
     }
 
+    private BodyBatchWriter? _bodyEntries;
+
+    private BodyBatchWriter BodyEntries => _bodyEntries ??= new BodyBatchWriter(Writer);
+
     public ReadOnlySpan<byte> Welcome(int timestamp)
     {
         Begin(MessageType.Welcome);
@@ -144,6 +148,25 @@ internal sealed class EventEncoder(RoomServerSettings settings) : FrameEncoder
         Writer.WriteUInt16(sequence);
         Writer.WriteRaw(values);
         return Writer.WrittenSpan;
+    }
+
+    /// <summary>A relayed batch of body states; its entries follow through the returned writer.</summary>
+    public BodyBatchWriter BeginBodyStates(int sender, int sequence, int timestamp)
+    {
+        Begin(MessageType.BodyStatesEvent);
+        Writer.WriteLength(sender);
+        Writer.WriteInt32(sequence);
+        Writer.WriteInt32(timestamp);
+        BodyEntries.BeginEntries();
+        return BodyEntries;
+    }
+
+    public BodyBatchWriter BeginBodySnapshot(int timestamp)
+    {
+        Begin(MessageType.BodySnapshot);
+        Writer.WriteInt32(timestamp);
+        BodyEntries.BeginEntries();
+        return BodyEntries;
     }
 
     private void WritePlayer(ServerPeer player)

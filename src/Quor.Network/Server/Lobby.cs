@@ -28,7 +28,7 @@ internal sealed class Lobby(RoomServer server, string version)
         peer.ListensToLobby = true;
         server.Send(peer, server.Events.Simple(MessageType.JoinedLobby));
         var now = server.NowMs;
-        if (now - peer.ListSentAtMs < server.Settings.RoomListIntervalMs)
+        if (peer.ListSentAtMs is { } sentAt && now - sentAt < server.Settings.RoomListIntervalMs)
         {
             MarkDirty();
             return;

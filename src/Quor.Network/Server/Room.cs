@@ -19,6 +19,7 @@ internal sealed class Room
     private readonly Dictionary<int, int> _liveViewsByCreator = new();
     private readonly HashSet<string> _fixedKeys;
     private readonly HashSet<string> _masterOnlyKeys;
+    private readonly RoomStates _present;
 
     public Room(RoomServer server, Lobby lobby, string name, RoomOptions options)
     {
@@ -33,6 +34,7 @@ internal sealed class Room
         Buffer = new RoomBuffer(server.Settings.MaxBufferedEvents, server.Settings.MaxBufferedBytes);
         _fixedKeys = new HashSet<string>(server.Settings.FixedRoomKeys, StringComparer.Ordinal) { server.Settings.RoomAuthKeyProperty };
         _masterOnlyKeys = new HashSet<string>(server.Settings.MasterOnlyRoomKeys, StringComparer.Ordinal);
+        _present = new RoomStates(server);
     }
 
     public string Name { get; }
@@ -100,6 +102,8 @@ internal sealed class Room
         SendToOthers(peer, _server.Events.PlayerEntered(peer));
         foreach (var buffered in Buffer.Events)
             _server.Send(peer, buffered.Frame);
+        _present.SendTo(peer);
+        _server.Send(peer, _server.Events.Simple(MessageType.RoomReplayed));
         _lobby.MarkDirty();
     }
 
@@ -335,11 +339,26 @@ internal sealed class Room
     {
         if (values.Length > _server.Settings.MaxStateBytes)
             throw new ProtocolViolationException($"State of {values.Length} bytes for view {viewId}.");
-        // Ownership may have moved or the object gone while this was on its way: not the sender's fault.
-        if (!ViewExists(viewId) || !Controls(sender, viewId))
+        if (!MayStream(sender, viewId))
             return;
-        SendToOthers(sender, _server.Events.State(sender.ActorNumber, viewId, sequence, values), Delivery.Unreliable);
+        var frame = _server.Events.State(sender.ActorNumber, viewId, sequence, values);
+        _present.KeepState(viewId, frame);
+        SendToOthers(sender, frame, Delivery.Unreliable);
     }
+
+    /// <summary>
+    /// A batch of body states: entries for views the sender does not control are dropped (ownership may have moved
+    /// while they travelled), the rest become the room's present and go to the others as they came.
+    /// </summary>
+    public void BodyStates(ServerPeer sender, int sequence, int timestamp, ReadOnlySpan<byte> entries, Delivery delivery)
+    {
+        var relay = _server.Events.BeginBodyStates(sender.ActorNumber, sequence, timestamp);
+        if (_present.MergeBodies(entries, this, sender, relay) > 0)
+            SendToOthers(sender, relay.Writer.WrittenSpan, delivery);
+    }
+
+    /// <summary>Ownership may have moved or the object gone while a state was on its way: not the sender's fault.</summary>
+    public bool MayStream(ServerPeer sender, int viewId) => ViewExists(viewId) && Controls(sender, viewId);
 
     private int OwnerOf(int viewId) => _ownerOverrides.TryGetValue(viewId, out var owner) ? owner : ViewIds.ActorOf(viewId);
 
@@ -385,6 +404,7 @@ internal sealed class Room
             Buffer.RemoveView(viewId);
             _views.Remove(viewId);
             _ownerOverrides.Remove(viewId);
+            _present.Forget(viewId);
         }
         var creator = instantiation.Creator;
         if ((_liveViewsByCreator[creator] -= instantiation.ViewCount) == 0)

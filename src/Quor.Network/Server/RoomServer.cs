@@ -257,7 +257,7 @@ public sealed class RoomServer : ITransportListener
     {
         var reader = new WireReader(frame);
         var type = (MessageType)reader.ReadByte();
-        if (delivery == Delivery.Unreliable && type != MessageType.State)
+        if (delivery == Delivery.Unreliable && type is not (MessageType.State or MessageType.BodyStates))
             throw new ProtocolViolationException($"{type} sent unreliably.");
         if (type == MessageType.Hello)
         {
@@ -338,12 +338,12 @@ public sealed class RoomServer : ITransportListener
                 break;
             }
             default:
-                HandleInRoom(peer, type, ref reader);
+                HandleInRoom(peer, type, ref reader, delivery);
                 break;
         }
     }
 
-    private void HandleInRoom(ServerPeer peer, MessageType type, ref WireReader reader)
+    private void HandleInRoom(ServerPeer peer, MessageType type, ref WireReader reader, Delivery delivery)
     {
         switch (type)
         {
@@ -428,6 +428,13 @@ public sealed class RoomServer : ITransportListener
                 reader.EnsureEnd();
                 // A state that crosses a room change is dropped without a word: it is unreliable anyway.
                 peer.Room?.State(peer, viewId, sequence, values);
+                break;
+            }
+            case MessageType.BodyStates:
+            {
+                var sequence = reader.ReadInt32();
+                var timestamp = reader.ReadInt32();
+                peer.Room?.BodyStates(peer, sequence, timestamp, reader.ReadRemaining(), delivery);
                 break;
             }
             default:

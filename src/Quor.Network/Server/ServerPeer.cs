@@ -37,7 +37,7 @@ internal sealed class ServerPeer(IConnection connection, AddressRecord address, 
     public bool IsClosed { get; set; }
 
     /// <summary>When the peer was last sent the whole room list; a peer asks for it again at most once per list interval.</summary>
-    public long ListSentAtMs { get; set; } = long.MinValue;
+    public long? ListSentAtMs { get; set; }
 
     /// <summary>Set while the peer waits in the server's list of outboxes to flush.</summary>
     public bool FlushPending { get; set; }

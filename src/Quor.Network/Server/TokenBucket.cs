@@ -16,6 +16,13 @@ internal sealed class TokenBucket(double perSecond, double burst, long startTime
         return true;
     }
 
+    /// <summary>Takes the tokens even when they are not there: the bucket owes them and refills from below zero.</summary>
+    public void Spend(double amount, long timestamp)
+    {
+        Refill(timestamp);
+        _tokens -= amount;
+    }
+
     /// <summary>Whether <paramref name="amount"/> tokens are there, as of the last refill.</summary>
     public bool CanTake(double amount) => _tokens >= amount;
 

@@ -21,6 +21,7 @@ public enum MessageType : byte
     RequestOwnership = 16,
     State = 17,
     CloseConnection = 18,
+    BodyStates = 19,
 
     Welcome = 64,
     JoinedLobby = 65,
@@ -41,4 +42,9 @@ public enum MessageType : byte
     OwnershipRequested = 80,
     StateEvent = 81,
     Refused = 82,
+    BodyStatesEvent = 83,
+    BodySnapshot = 84,
+
+    /// <summary>A joiner has been sent everything buffered and the current states of the room.</summary>
+    RoomReplayed = 85,
 }

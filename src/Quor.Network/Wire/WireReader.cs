@@ -54,6 +54,8 @@ public ref struct WireReader
 
     public int ReadInt32() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
 
+    public uint ReadUInt32() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
+
     public long ReadInt64() => BinaryPrimitives.ReadInt64LittleEndian(Take(8));
 
     public float ReadFloat() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
@@ -75,6 +77,21 @@ public ref struct WireReader
             }
         }
         throw new WireFormatException("Invalid length.");
+    }
+
+    public int ReadSignedVarint()
+    {
+        uint result = 0;
+        for (var shift = 0; shift < 35; shift += 7)
+        {
+            var b = ReadByte();
+            if (shift == 28 && b > 0x0F)
+                break;
+            result |= (uint)(b & 0x7F) << shift;
+            if ((b & 0x80) == 0)
+                return (int)(result >> 1) ^ -(int)(result & 1);
+        }
+        throw new WireFormatException("Invalid varint.");
     }
 
     /// <summary>A count of items that each take at least <paramref name="minItemSize"/> bytes; checked against what is left.</summary>
@@ -120,6 +137,9 @@ public ref struct WireReader
     public object?[] ReadValues() => ReadValues(0);
 
     public object? ReadValue() => ReadValue(0);
+
+    /// <summary>Whatever is left of the message, which then counts as read.</summary>
+    public ReadOnlySpan<byte> ReadRemaining() => Take(Remaining);
 
     /// <summary>Validates an untagged object array without building it and returns its bytes, for relaying as is.</summary>
     public ReadOnlySpan<byte> ReadValuesRaw()

@@ -30,6 +30,8 @@ public sealed class WireWriter
 
     public void WriteInt32(int value) => BinaryPrimitives.WriteInt32LittleEndian(Reserve(4), value);
 
+    public void WriteUInt32(uint value) => BinaryPrimitives.WriteUInt32LittleEndian(Reserve(4), value);
+
     public void WriteInt64(long value) => BinaryPrimitives.WriteInt64LittleEndian(Reserve(8), value);
 
     public void WriteFloat(float value) => BinaryPrimitives.WriteSingleLittleEndian(Reserve(4), value);
@@ -71,6 +73,18 @@ public sealed class WireWriter
             remaining >>= 7;
         }
         target[4] = (byte)remaining;
+    }
+
+    /// <summary>Zigzag LEB128: small values of either sign take few bytes.</summary>
+    public void WriteSignedVarint(int value)
+    {
+        var remaining = (uint)((value << 1) ^ (value >> 31));
+        while (remaining >= 0x80)
+        {
+            WriteByte((byte)(remaining | 0x80));
+            remaining >>= 7;
+        }
+        WriteByte((byte)remaining);
     }
 
     public void WriteString(string value)

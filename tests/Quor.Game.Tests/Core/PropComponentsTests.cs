@@ -44,22 +44,6 @@ public class PropComponentsTests
     }
 
     [Fact]
-    public void Other_peers_move_a_prop_at_the_velocity_its_owner_streams()
-    {
-        using var room = RoomWithTestTemplates();
-        var (a, b) = (room.Peers[0], room.Peers[1]);
-        var prop = a.On(() => NetworkBridge.For(a.World).Instantiate(Synced, new Vector3(0, 20, 0), Quaternion.Identity, ObjectScope.Room))!;
-        room.Settle();
-
-        a.On(() => prop.GetComponent<Rigidbody>()!.velocity = new Vector3(3, 0, 1));
-        room.Server.RunUntil(() => b.On(() => b.World.Objects.FindAll<PropSync>(false)[0].rigidbodyVelocity) == new Vector3(3, 0, 1), "the velocity streams");
-        room.Server.Settle(3);
-
-        var copy = b.On(() => b.World.Objects.FindAll<PropSync>(false)[0].GetComponent<Rigidbody>()!);
-        Assert.Equal(new Vector3(3, 0, 1), copy.velocity);
-    }
-
-    [Fact]
     public void A_part_that_exists_only_for_its_owner_is_removed_on_the_other_peers()
     {
         using var room = RoomWithTestTemplates();

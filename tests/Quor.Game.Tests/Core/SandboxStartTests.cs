@@ -199,7 +199,8 @@ public class SandboxStartTests : IDisposable
         WriteSession(peers[0], QuorNativeMaps.MAP_DESERT);
         var managers = peers.Select(EnterSandbox).ToArray();
         server.RunUntil(() => peers.All(p => Bodies(p).Length == 2), "both bodies are up");
-        for (var i = 0; i < 300; i++) server.Step();
+        // Five seconds: the autosave has run, and its next run is well after the restore.
+        for (var i = 0; i < 250; i++) server.Step();
         Assert.DoesNotContain("0123456789abcdef", File.ReadAllText(SessionFile(peers[0], DataManager.EXTENSION_MAP)));
         var firstBody = managers[0].playerBody;
 

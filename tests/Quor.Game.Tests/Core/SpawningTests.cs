@@ -7,6 +7,8 @@ using Quor.Game.Net;
 using Quor.Game.Net.Platform;
 using Quor.Testing.Sandbox;
 using Quor.Game.Tools;
+using Quor.Network;
+using Quor.Network.Wire;
 using static Quor.Game.Core.GlobalVariables.HashtableQuorParameters;
 
 namespace Quor.Game.Tests.Core;
@@ -115,15 +117,9 @@ public class SpawningTests
     public void The_room_limits_refuse_with_their_server_line_and_send_nothing(string prefabName, string[] present, int maxProps, int maxVehicles,
         int maxNpcs, string? refusal)
     {
-        using var room = SandboxRoom.With("A", "B", "C");
+        var limits = new PropertyTable { [KEY_MAX_PROPS] = maxProps, [KEY_MAX_VEHICLES] = maxVehicles, [KEY_MAX_NPCS] = maxNpcs };
+        using var room = SandboxRoom.With(new RoomOptions { CustomProperties = limits }, "A", "B", "C");
         var a = room.Peers[0];
-        a.On(() =>
-        {
-            RoomPropertyManager.SetProperty(KEY_MAX_PROPS, maxProps);
-            RoomPropertyManager.SetProperty(KEY_MAX_VEHICLES, maxVehicles);
-            RoomPropertyManager.SetProperty(KEY_MAX_NPCS, maxNpcs);
-        });
-        room.Server.RunUntil(() => a.On(() => RoomPropertyManager.GetProperty(KEY_MAX_NPCS)) is int, "the limits arrive");
         for (var i = 0; i < present.Length; i++) a.Spawn(present[i], new Vector3(50 + 3 * i, 2, 0));
         room.Settle();
 
@@ -185,12 +181,15 @@ public class SpawningTests
         room.Settle();
         var id = a.PropIds[0];
 
-        b.On(() => b.FindProp(id)!.transform.SetPositionAndRotation(new Vector3(7.5f, 3, -2), Quor.Engine.Mathematics.Angles.FromEuler(0, 90, 0)));
-        b.Test.StepSeconds(3.1f);
+        a.On(() => a.FindProp(id)!.transform.SetPositionAndRotation(new Vector3(7.5f, 3, -2), Quor.Engine.Mathematics.Angles.FromEuler(0, 90, 0)));
+        for (var step = 0; step < 160; step++) room.Server.Step();
 
-        var record = b.On(() => DataManager.committedPropData[id]!.AsObject());
-        Assert.Equal([7.5f, 3, -2, 0, 90, 0], new[] { "pX", "pY", "pZ", "rX", "rY", "rZ" }.Select(k => DataManager.ParseFloat((string)record[k]!)));
-        Assert.Contains("\"pX\":\"0\"", a.PropRecords);
+        foreach (var peer in new[] { a, b })
+        {
+            var record = peer.On(() => DataManager.committedPropData[id]!.AsObject());
+            var values = new[] { "pX", "pY", "pZ", "rX", "rY", "rZ" }.Select(k => DataManager.ParseFloat((string)record[k]!)).ToArray();
+            Assert.All(values.Zip(new[] { 7.5f, 3, -2, 0, 90, 0 }), v => Assert.InRange(v.First, v.Second - 0.01f, v.Second + 0.01f));
+        }
     }
 
     [Theory]

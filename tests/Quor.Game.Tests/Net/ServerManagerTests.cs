@@ -71,7 +71,7 @@ public class ServerManagerTests : IDisposable
 
         server.RunUntil(() => { steps++; return peer.InLobby; }, "the menu is back in the lobby", maxSteps: 320);
 
-        Assert.InRange(steps * TestWorld.DefaultFrameTime, 3.5f, 4.6f);
+        Assert.InRange(steps * peer.Test.FrameTime, 3.5f, 4.6f);
         Assert.Equal(2, peer.Test.CountLog("Event: Joined Lobby"));
     }
 

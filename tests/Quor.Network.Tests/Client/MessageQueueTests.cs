@@ -23,7 +23,7 @@ public class MessageQueueTests
 
         late.Client.IsMessageQueueRunning = true;
         server.Step();
-        Assert.Equal(["ConnectedToMaster", "JoinedRoom", $"Instantiate:{body}:Characters/Player", $"Rpc:{body}:SetBusy"], late.Events.Log);
+        Assert.Equal(["ConnectedToMaster", "JoinedRoom", $"Instantiate:{body}:Characters/Player", $"Rpc:{body}:SetBusy", "RoomReplayed"], late.Events.Log);
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public class OfflineModeTests
         Assert.True(client.IsOffline);
         Assert.True(client.IsMasterClient);
         Assert.Equal(1, client.LocalPlayer.ActorNumber);
-        Assert.Equal(["ConnectedToMaster", "JoinedRoom", $"Instantiate:{body}:Characters/Player", $"Rpc:{body}:PutObjectIDGlobally"], events.Log);
+        Assert.Equal(["ConnectedToMaster", "JoinedRoom", "RoomReplayed", $"Instantiate:{body}:Characters/Player", $"Rpc:{body}:PutObjectIDGlobally"], events.Log);
         Assert.Equal(true, client.CurrentRoom!.CustomProperties["key_in_game_mode"]);
         Assert.Empty(events.Refusals);
     }

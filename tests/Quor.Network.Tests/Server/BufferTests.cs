@@ -31,6 +31,7 @@ public class BufferTests
                 $"Rpc:{body}:PutObjectIDGlobally",
                 $"Rpc:{body}:CommitPropGlobally",
                 $"Rpc:{prop}:SetBusy",
+                "RoomReplayed",
             ],
             late.Events.Log.Where(e => e != "ConnectedToMaster"));
         var spawn = late.Events.Instantiations[1];

@@ -66,6 +66,18 @@ internal sealed class RawClient : ITransportListener
         w.WriteValues(values);
     });
 
+    /// <summary>A batch of body positions (nothing else of their state), in the given order.</summary>
+    public void SendBodies(int sequence, params (int ViewId, Vector3 Position)[] bodies) => SendFrame(w =>
+    {
+        w.WriteByte((byte)MessageType.BodyStates);
+        w.WriteInt32(sequence);
+        w.WriteInt32(0);
+        var entries = new BodyBatchWriter(w);
+        entries.BeginEntries();
+        foreach (var (viewId, position) in bodies)
+            entries.Write(viewId, BodyFields.Position, QuantizedBody.From(new BodyState(position, Quaternion.Identity, Vector3.Zero, Vector3.Zero)));
+    });
+
     public void SendFrame(Action<WireWriter> write) => SendPacket(Packet(write));
 
     /// <summary>A packet holding the one frame that <paramref name="write"/> writes.</summary>

@@ -17,6 +17,8 @@ public sealed class RecordingCallbacks : IRealtimeCallbacks, INetworkObjectHandl
 
     public List<(int ViewId, object?[] Values, MessageInfo Info)> States { get; } = new();
 
+    public List<(int ViewId, BodyState State, BodyFields Fields, BodyStateInfo Info)> Bodies { get; } = new();
+
     public List<(int ViewId, int NewOwner, int PreviousOwner)> OwnershipChanges { get; } = new();
 
     public List<(int ViewId, int Requester)> OwnershipRequests { get; } = new();
@@ -42,6 +44,7 @@ public sealed class RecordingCallbacks : IRealtimeCallbacks, INetworkObjectHandl
         Instantiations.Clear();
         Destroys.Clear();
         States.Clear();
+        Bodies.Clear();
         OwnershipChanges.Clear();
         OwnershipRequests.Clear();
         JoinFailures.Clear();
@@ -78,6 +81,8 @@ public sealed class RecordingCallbacks : IRealtimeCallbacks, INetworkObjectHandl
 
     public void OnLeftRoom() => Log.Add("LeftRoom");
 
+    public void OnRoomReplayed() => Log.Add("RoomReplayed");
+
     public void OnPlayerEntered(Player player) => Log.Add($"PlayerEntered:{player.ActorNumber}");
 
     public void OnPlayerLeft(Player player) => Log.Add($"PlayerLeft:{player.ActorNumber}");
@@ -113,6 +118,8 @@ public sealed class RecordingCallbacks : IRealtimeCallbacks, INetworkObjectHandl
     }
 
     public void OnState(int viewId, object?[] values, MessageInfo info) => States.Add((viewId, values, info));
+
+    public void OnBodyState(int viewId, in BodyState state, BodyFields fields, in BodyStateInfo info) => Bodies.Add((viewId, state, fields, info));
 
     public void OnOwnershipChanged(int viewId, int newOwner, int previousOwner)
     {

@@ -53,19 +53,22 @@ public sealed class TestServer : IDisposable
 
     public bool IsUdp => _host is not null;
 
-    /// <summary>A connected client (not yet in the lobby); <paramref name="address"/> as in <see cref="CreateTransport"/>.</summary>
-    public TestPeer Connect(string nickName, string? userId = null, string version = DefaultVersion, string? address = null)
+    /// <summary>
+    /// A connected client (not yet in the lobby), on <paramref name="transport"/> or else one of this server from
+    /// <paramref name="address"/> as in <see cref="CreateTransport"/>.
+    /// </summary>
+    public TestPeer Connect(string nickName, string? userId = null, string version = DefaultVersion, IClientTransport? transport = null, string? address = null)
     {
-        var peer = AddPeer(nickName, address);
+        var peer = AddPeer(nickName, transport ?? CreateTransport(address));
         peer.Client.Connect(version, nickName, userId ?? nickName.ToLowerInvariant());
         RunUntil(() => peer.Client.State == ClientState.ConnectedToMaster, $"{nickName} connects");
         return peer;
     }
 
-    /// <summary>A client that has not connected yet.</summary>
-    public TestPeer AddPeer(string nickName, string? address = null)
+    /// <summary>A client that has not connected yet, on a transport of this server unless one is given.</summary>
+    public TestPeer AddPeer(string nickName, IClientTransport? transport = null)
     {
-        var client = new RealtimeClient(CreateTransport(address), IsUdp ? null : Clock);
+        var client = new RealtimeClient(transport ?? CreateTransport(), IsUdp ? null : Clock);
         var events = new RecordingCallbacks();
         client.AddCallbacks(events);
         client.ObjectHandler = events;
@@ -74,10 +77,15 @@ public sealed class TestServer : IDisposable
         return peer;
     }
 
-    /// <summary>A headless world whose bridge uses a client of this server; it is stepped with the server.</summary>
-    public NetworkedWorld AddWorld(string name)
+    /// <summary>
+    /// A headless world whose bridge uses a client of this server (on <paramref name="transport"/> if given); it is
+    /// stepped with the server.
+    /// </summary>
+    public NetworkedWorld AddWorld(string name, IClientTransport? transport = null)
     {
-        var world = new NetworkedWorld(name, new RealtimeClient(CreateTransport(), IsUdp ? null : Clock));
+        var world = new NetworkedWorld(name, new RealtimeClient(transport ?? CreateTransport(), IsUdp ? null : Clock));
+        // A frame per step of the server's clock, so that the time of a state and of a frame agree.
+        if (!IsUdp) world.Test.FrameTime = (float)StepTime.TotalSeconds;
         _worlds.Add(world);
         return world;
     }
@@ -109,15 +117,18 @@ public sealed class TestServer : IDisposable
     public TestPeer[] JoinRoom(string roomName, params string[] nickNames) => JoinRoom(roomName, null, nickNames);
 
     /// <summary>Worlds made with the given names connect; the first creates the room, the others join in order.</summary>
-    public NetworkedWorld[] JoinRoomWithWorlds(string roomName, params string[] names)
+    public NetworkedWorld[] JoinRoomWithWorlds(string roomName, params string[] names) => JoinRoomWithWorlds(roomName, new RoomOptions(), names);
+
+    /// <summary>The same, the room created with <paramref name="options"/>.</summary>
+    public NetworkedWorld[] JoinRoomWithWorlds(string roomName, RoomOptions options, params string[] names)
     {
-        var worlds = names.Select(AddWorld).ToArray();
+        var worlds = names.Select(name => AddWorld(name)).ToArray();
         foreach (var world in worlds)
         {
             world.Connect();
             RunUntil(() => world.Client.State == ClientState.ConnectedToMaster, $"{world.Name} connects");
             if (world == worlds[0])
-                world.Client.CreateRoom(roomName, new RoomOptions());
+                world.Client.CreateRoom(roomName, options);
             else
                 world.Client.JoinRoom(roomName);
             RunUntil(() => world.Client.InRoom, $"{world.Name} joins {roomName}");

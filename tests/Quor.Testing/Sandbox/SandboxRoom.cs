@@ -3,6 +3,7 @@ using Quor.Game.Core;
 using Quor.Network;
 using Quor.Network.Client;
 using Quor.Network.Server;
+using Quor.Network.Transports;
 using Quor.Testing.Network;
 
 namespace Quor.Testing.Sandbox;
@@ -14,28 +15,39 @@ public sealed class SandboxRoom : IDisposable
 
     private readonly List<SandboxPeer> peers = new();
 
-    public SandboxRoom(RoomServerSettings? settings = null) => Server = TestServer.InMemory(settings);
+    private readonly RoomOptions options;
+
+    /// <param name="options">How the first peer creates the room.</param>
+    public SandboxRoom(RoomServerSettings? settings = null, RoomOptions? options = null)
+    {
+        Server = TestServer.InMemory(settings);
+        this.options = options ?? new RoomOptions();
+    }
 
     public TestServer Server { get; }
 
     public IReadOnlyList<SandboxPeer> Peers => peers;
 
-    public static SandboxRoom With(params string[] names) => With(null, names);
+    public static SandboxRoom With(params string[] names) => With(null, null, names);
 
-    public static SandboxRoom With(RoomServerSettings? settings, params string[] names)
+    public static SandboxRoom With(RoomOptions options, params string[] names) => With(null, options, names);
+
+    public static SandboxRoom With(RoomServerSettings? settings, params string[] names) => With(settings, null, names);
+
+    private static SandboxRoom With(RoomServerSettings? settings, RoomOptions? options, string[] names)
     {
-        var room = new SandboxRoom(settings);
+        var room = new SandboxRoom(settings, options);
         foreach (var name in names) room.Join(name);
         return room;
     }
 
     /// <summary>A peer joins (creating the room if it is the first), builds what was buffered and spawns its body.</summary>
-    public SandboxPeer Join(string name)
+    public SandboxPeer Join(string name, IClientTransport? transport = null)
     {
-        var peer = new SandboxPeer(Server.AddWorld(name));
+        var peer = new SandboxPeer(Server.AddWorld(name, transport));
         peer.Net.Connect();
         Server.RunUntil(() => peer.Net.Client.State == ClientState.ConnectedToMaster, $"{name} connects");
-        if (peers.Count == 0) peer.Net.Client.CreateRoom(RoomName, new RoomOptions());
+        if (peers.Count == 0) peer.Net.Client.CreateRoom(RoomName, options);
         else peer.Net.Client.JoinRoom(RoomName);
         Server.RunUntil(() => peer.Net.Client.InRoom, $"{name} joins");
         peers.Add(peer);

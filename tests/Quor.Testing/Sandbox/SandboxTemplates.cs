@@ -69,9 +69,10 @@ public static class SandboxTemplates
         var prop = Primitive.Create(PrimitiveType.Cube, name);
         prop.transform.localScale = scale;
         prop.AddComponent<NetworkView>();
-        // Weightless, so every peer's copy stays exactly where it was put.
+        // Weightless, so that it stays where it was put.
         prop.AddComponent<Rigidbody>().useGravity = false;
         prop.AddComponent<BoxCollider>();
+        prop.AddComponent<PropSync>();
         prop.AddComponent<MultiTag>().tags = tags;
         return prop;
     }

@@ -25,20 +25,25 @@ public sealed class NetworkBridge : INetworkObjectHandler
         return bridge;
     }
 
-    /// <summary>From now on this world's network objects go through <paramref name="client"/>, serviced once a frame.</summary>
+    /// <summary>
+    /// From now on this world's network objects go through <paramref name="client"/>: it receives in the world's
+    /// network phase and sends after the frame's updates, so that what it sends is what this frame shows.
+    /// </summary>
     public void Attach(RealtimeClient client)
     {
         Detach();
         Client = client;
         client.ObjectHandler = this;
-        World.NetworkEvents += client.Service;
+        World.NetworkEvents += client.Receive;
+        World.NetworkSend += client.Send;
     }
 
     public void Detach()
     {
         if (Client is null)
             return;
-        World.NetworkEvents -= Client.Service;
+        World.NetworkEvents -= Client.Receive;
+        World.NetworkSend -= Client.Send;
         Client.ObjectHandler = null;
         Client = null;
     }
@@ -81,6 +86,7 @@ public sealed class NetworkBridge : INetworkObjectHandler
     {
         _views[view.viewId] = view;
         Client?.SetStateSource(view.viewId, view.observed is INetworkObserved ? view : null);
+        Client?.SetBodySource(view.viewId, view.observed is INetworkBody ? view : null);
     }
 
     internal void Unregister(NetworkView view)
@@ -89,6 +95,7 @@ public sealed class NetworkBridge : INetworkObjectHandler
         {
             _views.Remove(view.viewId);
             Client?.SetStateSource(view.viewId, null);
+            Client?.SetBodySource(view.viewId, null);
         }
     }
 
@@ -126,6 +133,9 @@ public sealed class NetworkBridge : INetworkObjectHandler
     }
 
     void INetworkObjectHandler.OnState(int viewId, object?[] values, MessageInfo info) => Find(viewId)?.ReceiveState(values, info);
+
+    void INetworkObjectHandler.OnBodyState(int viewId, in BodyState state, BodyFields fields, in BodyStateInfo info) =>
+        Find(viewId)?.ReceiveBody(state, fields, info);
 
     void INetworkObjectHandler.OnOwnershipRequest(int viewId, Quor.Network.Client.Player requester)
     {

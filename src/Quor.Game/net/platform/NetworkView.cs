@@ -8,11 +8,14 @@ namespace Quor.Game.Net.Platform;
 /// streams. Views of network-instantiated objects get their ids from the creator (after the object's Awake,
 /// before its Start); a scene object sets <see cref="sceneViewId"/> (below 1 000 000) when the scene builds it.
 /// </summary>
-public sealed class NetworkView : Behaviour, IStateSource
+public sealed class NetworkView : Behaviour, IStateSource, IBodyStateSource
 {
     private int fixedSceneViewId;
 
-    /// <summary>The component whose state streams from the owner; by default the first <see cref="INetworkObserved"/> on the object.</summary>
+    /// <summary>
+    /// The component whose state streams from the owner; by default the first <see cref="INetworkBody"/> or
+    /// <see cref="INetworkObserved"/> on the object.
+    /// </summary>
     public Component? observed;
 
     public OwnershipOption ownershipTransfer = OwnershipOption.Fixed;
@@ -59,10 +62,17 @@ public sealed class NetworkView : Behaviour, IStateSource
 
     internal void ReceiveState(object?[] values, MessageInfo info) => (observed as INetworkObserved)?.ReadState(values, info);
 
+    bool IBodyStateSource.IsAsleep => observed is INetworkBody { IsAsleep: true };
+
+    BodyState IBodyStateSource.CaptureBody() => ((INetworkBody)observed!).CaptureBody();
+
+    internal void ReceiveBody(in BodyState state, BodyFields fields, in BodyStateInfo info) =>
+        (observed as INetworkBody)?.ReceiveBody(state, fields, info);
+
     internal void AssignViewId(int id)
     {
         viewId = id;
-        observed ??= GetComponent<INetworkObserved>() as Component;
+        observed ??= (GetComponent<INetworkBody>() ?? GetComponent<INetworkObserved>() as object) as Component;
         Bridge.Register(this);
     }
 
