@@ -23,7 +23,7 @@ public sealed class RoomServerHost(RealtimeServerSettings settings, Action<strin
     private volatile bool _running;
     private volatile int _connections;
     private volatile bool _backlog;
-    private long _heapAfterTrim;
+    private long _committedAfterTrim;
 
     /// <summary>The bound port, known once started (the chosen one when the settings say 0).</summary>
     public int Port { get; private set; }
@@ -74,17 +74,17 @@ public sealed class RoomServerHost(RealtimeServerSettings settings, Action<strin
     public void Dispose() => Stop();
 
     /// <summary>
-    /// After a burst of load (a flood, a storm of connections) the runtime keeps the memory it grew into; when the
-    /// heap has grown well past what was live at the last trim, one compacting collection gives it back. With the
+    /// After a burst of load (a flood, a storm of connections) the runtime keeps the memory it grew into; when it
+    /// holds well more than after the last trim, one compacting collection gives it back. With the
     /// server's small live set that pause is a few milliseconds, at most once per counters line.
     /// </summary>
     private void TrimMemory()
     {
-        const long slack = 16L << 20;
-        if (GC.GetTotalMemory(false) <= 2 * _heapAfterTrim + slack)
+        const long slack = 8L << 20;
+        if (GC.GetGCMemoryInfo().TotalCommittedBytes <= _committedAfterTrim + slack)
             return;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        _heapAfterTrim = GC.GetTotalMemory(false);
+        _committedAfterTrim = GC.GetGCMemoryInfo().TotalCommittedBytes;
     }
 
     private void Loop()
