@@ -65,11 +65,9 @@ public sealed class RoomServer : ITransportListener
     public void Tick()
     {
         var now = ElapsedMs;
-        foreach (var lobby in _lobbies.Values.ToList())
+        foreach (var lobby in _lobbies.Values)
             lobby.Tick(now);
-        foreach (var (peer, cause) in _toClose)
-            ClosePeer(peer, cause);
-        _toClose.Clear();
+        CloseMarkedPeers();
         foreach (var peer in _toFlush)
         {
             peer.FlushPending = false;
@@ -84,6 +82,7 @@ public sealed class RoomServer : ITransportListener
             }
         }
         _toFlush.Clear();
+        CloseMarkedPeers();
         if (now >= _nextSweepMs)
         {
             _nextSweepMs = now + 1_000;
@@ -209,9 +208,22 @@ public sealed class RoomServer : ITransportListener
         {
             peer.Outbox.Flush();
         }
-        finally
+        catch (Exception e)
         {
-            peer.Connection.Close((byte)cause);
+            _log($"Sending the last of connection {peer.Connection.Id} failed: {e.Message}");
+        }
+        peer.Connection.Close((byte)cause);
+    }
+
+    /// <summary>Closing one peer can mark another (its room hears of it), so the list is taken before it is worked.</summary>
+    private void CloseMarkedPeers()
+    {
+        while (_toClose.Count > 0)
+        {
+            var marked = _toClose.ToArray();
+            _toClose.Clear();
+            foreach (var (peer, cause) in marked)
+                ClosePeer(peer, cause);
         }
     }
 
