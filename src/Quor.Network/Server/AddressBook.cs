@@ -20,16 +20,24 @@ internal sealed class AddressBook(RoomServerSettings settings, TimeProvider time
         return record;
     }
 
-    /// <summary>Forgets addresses without connections that have been quiet for the memory period and are not blocked.</summary>
+    /// <summary>
+    /// Forgets addresses without connections whose rate limits have refilled, so that forgetting them gives nothing
+    /// back; an address that offended (or guessed a password wrong) is kept for the memory period besides.
+    /// </summary>
     public void Sweep(long nowMs)
     {
+        var now = time.GetTimestamp();
         List<string>? stale = null;
         foreach (var record in _records.Values)
         {
-            if (record.Connections == 0 && nowMs - record.LastSeenMs > settings.AddressMemoryMs
-                && !record.Connecting.IsBlocked(nowMs) && !record.Passwords.IsBlocked(nowMs))
+            if (record.Connections == 0 && !record.Connecting.IsBlocked(nowMs) && !record.Passwords.IsBlocked(nowMs)
+                && (!HasOffended(record) || nowMs - record.LastSeenMs > settings.AddressMemoryMs)
+                && record.Messages.IsFull(now) && record.Bytes.IsFull(now))
                 (stale ??= new List<string>()).Add(record.Address);
         }
         stale?.ForEach(a => _records.Remove(a));
     }
+
+    private static bool HasOffended(AddressRecord record) =>
+        record.Connecting.HasOffended || record.Passwords.HasOffended || record.WrongPasswords > 0;
 }

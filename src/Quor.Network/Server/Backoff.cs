@@ -7,6 +7,8 @@ internal sealed class Backoff
 
     public long UntilMs { get; private set; }
 
+    public bool HasOffended => _offences > 0;
+
     public bool IsBlocked(long nowMs) => nowMs < UntilMs;
 
     public long SecondsLeft(long nowMs) => Math.Max(1, (UntilMs - nowMs + 999) / 1000);

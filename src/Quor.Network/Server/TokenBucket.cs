@@ -23,6 +23,13 @@ internal sealed class TokenBucket(double perSecond, double burst, long startTime
         _tokens -= amount;
     }
 
+    /// <summary>Whether the bucket has refilled to its burst: then forgetting it changes nothing.</summary>
+    public bool IsFull(long timestamp)
+    {
+        Refill(timestamp);
+        return _tokens >= _burst;
+    }
+
     /// <summary>Whether <paramref name="amount"/> tokens are there, as of the last refill.</summary>
     public bool CanTake(double amount) => _tokens >= amount;
 

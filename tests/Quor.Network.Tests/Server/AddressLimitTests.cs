@@ -9,7 +9,7 @@ public class AddressLimitTests
 {
     private const string Attacker = "203.0.113.9";
 
-    private static readonly RoomServerSettings TightLimits = new()
+    private static RoomServerSettings TightLimits() => new()
     {
         MessagesPerSecond = 10,
         MessageBurst = 50,
@@ -23,7 +23,7 @@ public class AddressLimitTests
     [Fact]
     public void One_address_holds_only_its_share_of_connections()
     {
-        using var server = TestServer.InMemory(TightLimits);
+        using var server = TestServer.InMemory(TightLimits());
         var pair = new PlayingPair(server);
 
         var raws = Enumerable.Range(0, 6).Select(_ => new RawClient(server, sayHello: false, address: Attacker)).ToList();
@@ -38,7 +38,7 @@ public class AddressLimitTests
     [Fact]
     public void A_flood_costs_the_connection_and_the_address_waits_longer_after_each_one()
     {
-        using var server = TestServer.InMemory(TightLimits);
+        using var server = TestServer.InMemory(TightLimits());
         var pair = new PlayingPair(server);
 
         Flood(server, new RawClient(server, address: Attacker), 60);
@@ -57,7 +57,7 @@ public class AddressLimitTests
     [Fact]
     public void Connections_of_one_address_share_its_rate_limit()
     {
-        using var server = TestServer.InMemory(TightLimits);
+        using var server = TestServer.InMemory(TightLimits());
         var pair = new PlayingPair(server);
         var raws = Enumerable.Range(0, 4).Select(_ => new RawClient(server, address: Attacker)).ToList();
 
@@ -101,16 +101,21 @@ public class AddressLimitTests
     }
 
     [Fact]
-    public void An_address_without_connections_is_forgotten_after_the_memory_period()
+    public void A_polite_address_is_forgotten_once_its_limits_refill_and_an_offender_after_the_memory_period()
     {
-        using var server = TestServer.InMemory(new RoomServerSettings { AddressMemoryMs = 60_000 });
+        var settings = TightLimits();
+        settings.AddressMemoryMs = 5 * 60_000;
+        using var server = TestServer.InMemory(settings);
         var pair = new PlayingPair(server);
-        var visitor = server.Connect("Visitor", address: Attacker);
-        Assert.Equal(3, server.Server!.AddressCount);
-
+        var visitor = server.Connect("Visitor", address: "198.51.100.7");
+        Flood(server, new RawClient(server, address: Attacker), 60);
         visitor.Client.Disconnect();
-        server.Settle();
-        server.Clock.Advance(TimeSpan.FromMinutes(2));
+        Assert.Equal(4, server.Server!.AddressCount);
+
+        server.Clock.Advance(TimeSpan.FromMinutes(1));
+        server.Settle(60);
+        Assert.Equal(3, server.Server.AddressCount);
+        server.Clock.Advance(TimeSpan.FromMinutes(5));
         server.Settle(60);
 
         Assert.Equal(2, server.Server.AddressCount);
