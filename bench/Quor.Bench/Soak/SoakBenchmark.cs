@@ -12,8 +12,8 @@ namespace Quor.Bench.Soak;
 
 /// <summary>
 /// The room server in its own process under mixed hostile traffic (fuzzed frames, floods, room churn, oversized
-/// tables, connection storms, relay takeovers, password guessing, from addresses of their own) while 64 players
-/// play in 8 rooms as in the relay benchmark. It compares the players' call p99 under attack with a baseline
+/// tables, connection storms, relay takeovers, password guessing, from addresses of their own and from a process of
+/// their own) while 64 players play in 8 rooms as in the relay benchmark. It compares the players' call p99 under attack with a baseline
 /// measured first in the same run, the server's resident memory with the players on before and after the attack,
 /// and its idle CPU before the players came and after everyone left.
 /// </summary>
@@ -21,6 +21,8 @@ public sealed class SoakBenchmark : IBenchmark
 {
     internal const string LockedRoom = "locked";
     private const string ServeFlag = "--serve";
+    private const string AttackFlag = "--attack";
+    private const string EpisodesPrefix = "episodes=";
     internal const string Version = "bench";
     private const int GoodClients = 64;
     private const int ClientThreads = 8;
@@ -36,6 +38,11 @@ public sealed class SoakBenchmark : IBenchmark
         if (args is [ServeFlag])
         {
             Serve();
+            return;
+        }
+        if (args is [AttackFlag, var attackPort, var attackMinutes])
+        {
+            Attack(int.Parse(attackPort, CultureInfo.InvariantCulture), double.Parse(attackMinutes, CultureInfo.InvariantCulture));
             return;
         }
         var minutes = args is ["--minutes", var value] ? double.Parse(value, CultureInfo.InvariantCulture) : 10;
@@ -54,20 +61,15 @@ public sealed class SoakBenchmark : IBenchmark
         using var keeper = new LockedRoomKeeper(server.Port);
         var pool = new LoadClientPool(clients, ClientThreads);
         pool.StartLoadWhenReady("good");
-        Thread.Sleep(Settle);
+        // Long enough for the runtime to finish compiling the hot paths, which would otherwise slow the baseline.
+        Thread.Sleep(Baseline);
+        var countersBefore = server.LastCounters;
 
         var baselineP99 = MeasureCalls(statistics, () => Thread.Sleep(Baseline));
         var rssBefore = server.ResidentMegabytes;
 
-        var episodes = 0L;
-        var attackP99 = MeasureCalls(statistics, () =>
-        {
-            var attackers = Enumerable.Range(0, Attackers).Select(i => new HostileClient(server.Port, i, Version)).ToList();
-            var threads = attackers.Select(a => new Thread(() => a.Run(TimeSpan.FromMinutes(minutes))) { IsBackground = true }).ToList();
-            threads.ForEach(t => t.Start());
-            threads.ForEach(t => t.Join());
-            episodes = attackers.Sum(a => a.Episodes);
-        });
+        var episodes = "";
+        var attackP99 = MeasureCalls(statistics, () => episodes = RunAttackProcess(server.Port, minutes));
         Thread.Sleep(Settle);
         var rssAfter = server.ResidentMegabytes;
 
@@ -81,7 +83,30 @@ public sealed class SoakBenchmark : IBenchmark
         Console.WriteLine(FormattableString.Invariant(
             $"soak minutes={minutes} crashes={crashes} server_cpu_idle_after={idleAfter:F1} rss_mb_before={rssBefore:F0} rss_mb_after={rssAfter:F0} good_p99_ms={attackP99:F2} good_p99_baseline_ms={baselineP99:F2}"));
         Console.WriteLine(FormattableString.Invariant(
-            $"  (idle cpu before the players: {idleBefore:F1}; players cut off: {cutOff}; attack episodes: {episodes}; server counters: {server.LastCounters ?? "none yet"})"));
+            $"  (idle cpu before the players: {idleBefore:F1}; players cut off: {cutOff}; attack episodes: {episodes}; server counters before: {countersBefore ?? "none yet"}; at the end: {server.LastCounters ?? "none yet"})"));
+    }
+
+    /// <summary>The attackers run in a process of their own, so that their work and garbage do not slow the players'.</summary>
+    private string RunAttackProcess(int port, double minutes)
+    {
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, UseShellExecute = false, FileName = Environment.ProcessPath! };
+        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet")
+            start.ArgumentList.Add(System.Reflection.Assembly.GetEntryAssembly()!.Location);
+        foreach (var arg in new[] { Name, AttackFlag, port.ToString(CultureInfo.InvariantCulture), minutes.ToString(CultureInfo.InvariantCulture) })
+            start.ArgumentList.Add(arg);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start the attackers.");
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return output.Split('\n').FirstOrDefault(l => l.StartsWith(EpisodesPrefix, StringComparison.Ordinal))?[EpisodesPrefix.Length..].Trim() ?? "?";
+    }
+
+    private static void Attack(int port, double minutes)
+    {
+        var attackers = Enumerable.Range(0, Attackers).Select(i => new HostileClient(port, i, Version)).ToList();
+        var threads = attackers.Select(a => new Thread(() => a.Run(TimeSpan.FromMinutes(minutes))) { IsBackground = true }).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        Console.WriteLine(EpisodesPrefix + attackers.Sum(a => a.Episodes));
     }
 
     private static double MeasureCalls(RelayStatistics statistics, Action during)

@@ -80,7 +80,7 @@ public sealed class RoomServerHost(RealtimeServerSettings settings, Action<strin
     /// </summary>
     private void TrimMemory()
     {
-        const long slack = 8L << 20;
+        const long slack = 2L << 20;
         if (GC.GetGCMemoryInfo().TotalCommittedBytes <= _committedAfterTrim + slack)
             return;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -107,7 +107,7 @@ public sealed class RoomServerHost(RealtimeServerSettings settings, Action<strin
                 if (DateTime.UtcNow >= nextCounters)
                 {
                     nextCounters = DateTime.UtcNow + countersInterval;
-                    _log($"Counters: {server.Counters.Line(server.ConnectionCount, server.RoomCount)} addresses={server.AddressCount} heap_mb={GC.GetTotalMemory(false) >> 20}");
+                    _log($"Counters: {server.Counters.Line(server.ConnectionCount, server.RoomCount)} addresses={server.AddressCount} heap_mb={GC.GetTotalMemory(false) >> 20} gc_committed_mb={GC.GetGCMemoryInfo().TotalCommittedBytes >> 20}");
                     TrimMemory();
                 }
             }

@@ -47,10 +47,13 @@ public sealed class RoomServerSettings
 
     public int MaxViewsPerInstantiation { get; set; } = 64;
 
-    /// <summary>Sustained messages per second per connection; the burst allows a map's worth of spawns at once.</summary>
+    /// <summary>
+    /// Sustained messages per second per connection. Clients pace themselves below the limits the welcome announces,
+    /// so the burst only has to absorb the bunching of packets on the way; it also bounds what one flood costs.
+    /// </summary>
     public double MessagesPerSecond { get; set; } = 1_000;
 
-    public double MessageBurst { get; set; } = 20_000;
+    public double MessageBurst { get; set; } = 2_000;
 
     public double BytesPerSecond { get; set; } = 1024 * 1024;
 
@@ -59,7 +62,7 @@ public sealed class RoomServerSettings
     /// <summary>Shared by all connections of one address, so that reconnecting resets nothing.</summary>
     public double AddressMessagesPerSecond { get; set; } = 2_000;
 
-    public double AddressMessageBurst { get; set; } = 40_000;
+    public double AddressMessageBurst { get; set; } = 4_000;
 
     public double AddressBytesPerSecond { get; set; } = 2 * 1024 * 1024;
 
@@ -81,7 +84,7 @@ public sealed class RoomServerSettings
 
     public int PasswordBackoffMs { get; set; } = 5_000;
 
-    /// <summary>How long an address without connections keeps its limits and back-offs.</summary>
+    /// <summary>How long an address without connections that offended is remembered; a polite one goes once its limits refill.</summary>
     public int AddressMemoryMs { get; set; } = 10 * 60_000;
 
     /// <summary>Entries of a join-random filter; more cost the connection.</summary>
