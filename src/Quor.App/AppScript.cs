@@ -17,16 +17,20 @@ namespace Quor.App;
 /// <summary>
 /// A scripted player, for demonstrations and the two-copies test: at the menu it accepts the terms and takes a
 /// nickname, then hosts a room ("host:&lt;room&gt;") and walks in circles until its guest has left, or finds the room in
-/// the room list and joins it ("join:&lt;room&gt;"), looks at the host and leaves again. It uses the controls as a player
-/// does, saves screenshots on the way and ends the app, logging "script: done" or "script: failed: …".
+/// the room list and joins it ("join:&lt;room&gt;"), looks at the host and leaves again; or, with a prop between them,
+/// hosts a room and puts a prop down ("show:&lt;room&gt;"), which the guest ("carry:&lt;room&gt;") walks up to, grabs and
+/// carries round itself while both take screenshots at the same moments. It uses the controls as a player does,
+/// saves screenshots on the way and ends the app, logging "script: done" or "script: failed: …".
 /// </summary>
-public sealed class AppScript : Behaviour
+public sealed partial class AppScript : Behaviour
 {
     public const string ScriptSetting = "script";
     public const string ShotsSetting = "script-shots";
     public const string NicknameSetting = "script-nickname";
     public const string HOST = "host";
     public const string JOIN = "join";
+    public const string SHOW = "show";
+    public const string CARRY = "carry";
 
     private const float StepTimeout = 60f;
     private const float TurnDegreesPerSecond = 30f;
@@ -47,13 +51,13 @@ public sealed class AppScript : Behaviour
         var script = settings.GetString(ScriptSetting, "");
         if (script.Length == 0) return null;
         var parts = script.Split(':', 2);
-        if (parts.Length != 2 || parts[0] is not (HOST or JOIN) || parts[1].Trim().Length == 0)
-            throw new ArgumentException($"--{ScriptSetting} takes {HOST}:<room> or {JOIN}:<room>, not \"{script}\".");
+        if (parts.Length != 2 || parts[0] is not (HOST or JOIN or SHOW or CARRY) || parts[1].Trim().Length == 0)
+            throw new ArgumentException($"--{ScriptSetting} takes {HOST}:<room>, {JOIN}:<room>, {SHOW}:<room> or {CARRY}:<room>, not \"{script}\".");
         var app = new GameObject(world, nameof(AppScript)).AddComponent<AppScript>();
         DontDestroyOnLoad(app.gameObject);
         (app.role, app.room) = (parts[0], parts[1]);
         app.shots = settings.GetString(ShotsSetting, Path.Combine(world.Folders.Root, "script-"));
-        app.nickname = settings.GetString(NicknameSetting, parts[0] == HOST ? "Host" : "Guest");
+        app.nickname = settings.GetString(NicknameSetting, parts[0] is HOST or SHOW ? "Host" : "Guest");
         return app;
     }
 
@@ -67,12 +71,27 @@ public sealed class AppScript : Behaviour
         // Long enough for the nickname dialog to fade and the top bar's label to take the new name.
         yield return new WaitForSecondsRealtime(1.5f);
         yield return Shoot("menu");
-        yield return role == HOST ? Host() : Join();
+        yield return role switch
+        {
+            HOST => Host(),
+            JOIN => Join(),
+            SHOW => ShowProp(),
+            _ => CarryProp(),
+        };
         Log(failure is null ? "script: done" : "script: failed: " + failure);
         Application.Quit();
     }
 
     private IEnumerator Host()
+    {
+        yield return CreateRoom();
+        yield return Until("a guest", () => Client?.CurrentRoom?.PlayerCount >= 2, WalkInCircles);
+        yield return For(4, WalkInCircles);
+        yield return Shoot("sandbox");
+        yield return Until("the guest leaving", () => Client?.CurrentRoom?.PlayerCount == 1, WalkInCircles);
+    }
+
+    private IEnumerator CreateRoom()
     {
         var menu = FindObjectOfType<SMainMenuManager>()!;
         yield return ClickCaption("Create Room");
@@ -80,13 +99,21 @@ public sealed class AppScript : Behaviour
         yield return Shoot("create-room");
         yield return ClickCaption("Create");
         yield return UntilInSandbox();
-        yield return Until("a guest", () => Client?.CurrentRoom?.PlayerCount >= 2, WalkInCircles);
-        yield return For(4, WalkInCircles);
-        yield return Shoot("sandbox");
-        yield return Until("the guest leaving", () => Client?.CurrentRoom?.PlayerCount == 1, WalkInCircles);
     }
 
     private IEnumerator Join()
+    {
+        yield return JoinRoom();
+        yield return Until("the host's body", () => OtherBody() is not null);
+        yield return For(6, FaceOtherBody);
+        // The host keeps walking, and a slow frame can leave the view behind it: keep turning until it is in sight.
+        yield return Until("the host's body in view", () => OtherBody() is { } body && InView(body), FaceOtherBody);
+        World.Input.SetVirtualAxis(PlayerController.AXIS_VERTICAL, 0);
+        yield return Shoot("sandbox");
+        yield return LeaveRoom();
+    }
+
+    private IEnumerator JoinRoom()
     {
         yield return ClickCaption("Display Servers");
         var refreshAt = 0f;
@@ -101,12 +128,10 @@ public sealed class AppScript : Behaviour
         yield return null;
         if (Button("Join") is not null) yield return ClickCaption("Join");
         yield return UntilInSandbox();
-        yield return Until("the host's body", () => OtherBody() is not null);
-        yield return For(6, FaceOtherBody);
-        // The host keeps walking, and a slow frame can leave the view behind it: keep turning until it is in sight.
-        yield return Until("the host's body in view", () => OtherBody() is { } body && InView(body), FaceOtherBody);
-        World.Input.SetVirtualAxis(PlayerController.AXIS_VERTICAL, 0);
-        yield return Shoot("sandbox");
+    }
+
+    private IEnumerator LeaveRoom()
+    {
         yield return ClickCaption("II");
         yield return ClickCaption("Exit");
         yield return ClickCaption("Yes");
@@ -134,9 +159,9 @@ public sealed class AppScript : Behaviour
         FindObjectsOfType<PlayerManager>().Any(p => p.GetComponent<NetworkView>() is { isMine: true }));
 
     /// <summary>Waits for the condition, doing <paramref name="meanwhile"/> every frame; a timeout fails the script.</summary>
-    private IEnumerator Until(string what, Func<bool> done, Action? meanwhile = null)
+    private IEnumerator Until(string what, Func<bool> done, Action? meanwhile = null, float timeout = StepTimeout)
     {
-        var deadline = Time.unscaledTime + StepTimeout;
+        var deadline = Time.unscaledTime + timeout;
         while (failure is null && !done())
         {
             if (Time.unscaledTime > deadline)

@@ -48,6 +48,9 @@ public sealed class GameObject : EngineObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The contact callbacks that the behaviours on this object override.</summary>
+    internal Physics.ContactListeners ContactListeners { get; private set; }
+
     public bool CompareTag(string value) => tag == value;
 
     public void SetActive(bool value)
@@ -70,11 +73,17 @@ public sealed class GameObject : EngineObject
         var component = (Component)Activator.CreateInstance(type)!;
         component.Attach(this);
         components.Add(component);
+        ContactListeners |= Physics.ContactMessages.Of(type);
         World.Objects.Register(component);
         return component;
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        components.Remove(component);
+        ContactListeners = Physics.ContactListeners.None;
+        foreach (var remaining in components) ContactListeners |= Physics.ContactMessages.Of(remaining.GetType());
+    }
 
     public T? GetComponent<T>() where T : class
     {

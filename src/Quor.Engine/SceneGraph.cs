@@ -161,7 +161,7 @@ public sealed class SceneGraph
         {
             var component = list.RawAt(i);
             if (component is null || !component.IsStarted || !component.isActiveAndEnabled) continue;
-            Guard(component, () => ComponentCallbacks.Invoke(component, phase));
+            Guard(component, static call => ComponentCallbacks.Invoke(call.component, call.phase), (component, phase));
         }
     }
 

@@ -29,7 +29,7 @@ public sealed class Transform : Component
 
     private Transform? parentValue;
 
-    public IReadOnlyList<Transform> Children => children;
+    public TransformChildren Children => new(children);
 
     public int childCount => children.Count;
 

@@ -30,7 +30,8 @@ public class CatalogueSmokeTests
         var builder = panel.GetComponentInChildren<PropManager>()!;
         using var window = new GameWindow(test.World, Window);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!LoadingManager.loadingHideTriggers.GetValueOrDefault(LoadingManager.TRIGGER_RESOURCES_LOADED) && clock.Elapsed.TotalSeconds < 20)
+        // The overlay lifts before the thumbnails the cache did not have are drawn, over the next frames.
+        while (!builder.isBuilt && clock.Elapsed.TotalSeconds < 20)
             window.RunFrame();
         panel.SetActive(true);
 

@@ -1,12 +1,14 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
+using System.Numerics;
+using System.Text.RegularExpressions;
 
 namespace Quor.App.Tests;
 
 /// <summary>
 /// Two copies of the game on one machine, each started fresh as a new player starts it: the first runs the room
-/// server, creates a room from the menu and walks; the second finds the room in its list, joins it and looks at the
-/// first one's body, then leaves.
+/// server and creates a room from the menu; the second finds the room in its list and joins it.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class TwoCopiesTests
@@ -25,9 +27,9 @@ public class TwoCopiesTests
         var shots = Screens.SelectMany(s => s.Shots.Select(name => Screenshot.PathOf(ShotName(s.Role, name)))).ToArray();
         try
         {
-            using var host = AppProcess.Start(Args("host", port, data));
+            using var host = AppProcess.Start(Args("host", "host", port, data));
             Assert.True(host.WaitForOutput("Event: Joined Room", Patience), "the host never got into its room:\n" + host.Output + host.Errors);
-            using var guest = AppProcess.Start(Args("guest", port, data));
+            using var guest = AppProcess.Start(Args("guest", "join", port, data));
 
             guest.WaitForExit(Patience);
             host.WaitForExit(Patience);
@@ -45,10 +47,54 @@ public class TwoCopiesTests
         Assert.All(shots, path => Assert.True(Screenshot.Load(path).DistinctColours > 300, $"{path} looks blank"));
     }
 
-    private static string[] Args(string role, string port, string data) =>
+    /// <summary>
+    /// The host puts a prop down; the guest walks up to it, takes it with the gravity gun and carries it round itself.
+    /// At the same moments both log where their copy of the prop is and take a screenshot: the host sees it where the
+    /// guest has it, a moment behind.
+    /// </summary>
+    [DisplayFact]
+    public void A_prop_the_guest_carries_is_where_the_guest_has_it_in_the_hosts_window()
+    {
+        var port = FreeUdpPort().ToString();
+        var data = Path.Combine(Path.GetTempPath(), "quor-carry-" + Guid.NewGuid().ToString("N"));
+        var shots = new[] { "host", "guest" }.SelectMany(role => Enumerable.Range(1, 3).Select(shot => Screenshot.PathOf($"carry-{role}-prop-{shot}"))).ToArray();
+        string hostOutput, guestOutput;
+        try
+        {
+            using var host = AppProcess.Start(Args("host", "show", port, data, "carry"));
+            Assert.True(host.WaitForOutput("Event: Joined Room", Patience), "the host never got into its room:\n" + host.Output + host.Errors);
+            using var guest = AppProcess.Start(Args("guest", "carry", port, data, "carry"));
+            guest.WaitForExit(Patience);
+            host.WaitForExit(Patience);
+            (hostOutput, guestOutput) = (host.Output, guest.Output);
+            var both = "the guest:\n" + guestOutput + guest.Errors + "\nthe host:\n" + hostOutput + host.Errors;
+            Assert.True(guestOutput.Contains("script: done") && hostOutput.Contains("script: done"), both);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+
+        var (seen, carried) = (PropPositions(hostOutput), PropPositions(guestOutput));
+        Assert.Equal(3, carried.Length);
+        Assert.True(Vector3.Distance(carried[0], carried[^1]) > 1.5f, $"the prop was hardly carried: {string.Join(", ", carried)}");
+        // A moment behind: the guest turns at 40° a second with the prop about 3 m away.
+        Assert.All(seen.Zip(carried), pair => Assert.InRange(Vector3.Distance(pair.First, pair.Second), 0, 0.6f));
+        Assert.All(shots, path => Assert.True(Screenshot.Load(path).DistinctColours > 300, $"{path} looks blank"));
+    }
+
+    private static Vector3[] PropPositions(string output) => output.Split('\n')
+        .Select(line => Regex.Match(line, @"script: shot \d+ prop at (\S+) (\S+) (\S+)"))
+        .Where(m => m.Success)
+        .Select(m => new Vector3(Coordinate(m.Groups[1]), Coordinate(m.Groups[2]), Coordinate(m.Groups[3])))
+        .ToArray();
+
+    private static float Coordinate(Group group) => float.Parse(group.Value, CultureInfo.InvariantCulture);
+
+    private static string[] Args(string role, string script, string port, string data, string scenario = "two-copies") =>
     [
         "--scene", "Menu", "--data-dir", Path.Combine(data, role), "--server-port", port, "--width", "960", "--height", "540",
-        "--script", $"{(role == "host" ? "host" : "join")}:{Room}", "--script-shots", Path.Combine(Screenshot.Folder, ShotName(role, "")),
+        "--script", $"{script}:{Room}", "--script-shots", Path.Combine(Screenshot.Folder, $"{scenario}-{role}-"),
         "--script-nickname", role == "host" ? "Host" : "Guest",
     ];
 

@@ -37,6 +37,8 @@ public class JsonTextTests
     [InlineData("[1]")]
     [InlineData("{\"a\":")]
     [InlineData("not json")]
+    [InlineData("{\"a\":1,\"a\":2}")]
+    [InlineData("{\"a\":{\"b\":1,\"b\":1}}")]
     public void ParseObject_refuses_what_is_not_one_object(string text) =>
         Assert.ThrowsAny<JsonException>(() => JsonText.ParseObject(text));
 }

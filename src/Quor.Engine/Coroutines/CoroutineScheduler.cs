@@ -6,14 +6,16 @@ namespace Quor.Engine.Coroutines;
 public sealed class CoroutineScheduler
 {
     private static readonly YieldInstruction NextFrame = new WaitUntil(static () => true);
+    private static readonly Predicate<Coroutine> HasFinished = static c => c.IsFinished;
 
     private readonly World world;
     private readonly List<Coroutine> running = new();
     private CoroutinePhase? currentPhase;
+    private int finished;
 
     internal CoroutineScheduler(World world) => this.world = world;
 
-    public int Count => running.Count;
+    public int Count => running.Count - finished;
 
     internal Coroutine Start(Behaviour owner, IEnumerator routine)
     {
@@ -25,35 +27,39 @@ public sealed class CoroutineScheduler
         return coroutine;
     }
 
-    internal void Stop(Coroutine coroutine)
-    {
-        coroutine.IsFinished = true;
-        running.Remove(coroutine);
-    }
+    /// <summary>Stopped coroutines are only marked here; the list drops them after the next phase has run.</summary>
+    internal void Stop(Coroutine coroutine) => Finish(coroutine);
 
-    internal void StopAll(Behaviour owner) => StopWhere(c => c.Owner == owner);
-
-    internal void StopAllOn(GameObject obj) => StopWhere(c => c.Owner.gameObject == obj);
-
-    private void StopWhere(Predicate<Coroutine> match)
+    internal void StopAll(Behaviour owner)
     {
         foreach (var coroutine in running)
-            if (match(coroutine)) coroutine.IsFinished = true;
-        running.RemoveAll(c => c.IsFinished);
+            if (coroutine.Owner == owner) Finish(coroutine);
     }
 
+    internal void StopAllOn(GameObject obj)
+    {
+        foreach (var coroutine in running)
+            if (coroutine.Owner.gameObject == obj) Finish(coroutine);
+    }
+
+    /// <summary>
+    /// Resumes, in start order, the coroutines that were running when the phase began and whose wait is over; those
+    /// started meanwhile are appended and wait for the next phase.
+    /// </summary>
     internal void Resume(CoroutinePhase phase)
     {
         currentPhase = phase;
         var clock = world.Clock;
-        var snapshot = running.ToArray();
-        foreach (var coroutine in snapshot)
+        for (int i = 0, count = running.Count; i < count; i++)
         {
+            var coroutine = running[i];
             if (coroutine.IsFinished || !IsDue(coroutine, phase, clock)) continue;
             Advance(coroutine);
         }
         currentPhase = null;
-        running.RemoveAll(c => c.IsFinished);
+        if (finished == 0) return;
+        running.RemoveAll(HasFinished);
+        finished = 0;
     }
 
     private static bool IsDue(Coroutine coroutine, CoroutinePhase phase, WorldClock clock)
@@ -118,9 +124,11 @@ public sealed class CoroutineScheduler
         wait?.Begin(clock);
     }
 
-    private static void Finish(Coroutine coroutine)
+    private void Finish(Coroutine coroutine)
     {
+        if (coroutine.IsFinished) return;
         coroutine.IsFinished = true;
         coroutine.Routines.Clear();
+        finished++;
     }
 }

@@ -110,11 +110,11 @@ public sealed class InputState
         return MathF.Abs(sum) < 1e-3f ? 0f : MathF.Sign(sum);
     }
 
-    public bool GetButton(string name) => AnyButtonKey(name, keys.IsHeld) || virtualButtons.IsHeld(name);
+    public bool GetButton(string name) => AnyButtonKey(name, KeyTest.Held) || virtualButtons.IsHeld(name);
 
-    public bool GetButtonDown(string name) => AnyButtonKey(name, keys.WentDown) || virtualButtons.WentDown(name);
+    public bool GetButtonDown(string name) => AnyButtonKey(name, KeyTest.WentDown) || virtualButtons.WentDown(name);
 
-    public bool GetButtonUp(string name) => AnyButtonKey(name, keys.WentUp) || virtualButtons.WentUp(name);
+    public bool GetButtonUp(string name) => AnyButtonKey(name, KeyTest.WentUp) || virtualButtons.WentUp(name);
 
     /// <summary>Held on an on-screen control only, whatever the keyboard does (the touch jump button repeats, the space bar does not).</summary>
     public bool GetVirtualButton(string name) => virtualButtons.IsHeld(name);
@@ -135,6 +135,7 @@ public sealed class InputState
     private void UpdateTouches()
     {
         touchList.Clear();
+        if (fingers.Count == 0) return;
         foreach (var (id, (position, ended)) in fingers.OrderBy(f => f.Key))
         {
             if (!lastTouchPositions.TryGetValue(id, out var last))
@@ -165,13 +166,31 @@ public sealed class InputState
         easedAxes[axis.Name] = value;
     }
 
-    private float KeyValue(InputAxis axis) => keyboardCaptured ? 0f :
-        (axis.Positive.Any(keys.IsHeld) ? 1f : 0f) - (axis.Negative.Any(keys.IsHeld) ? 1f : 0f);
+    private float KeyValue(InputAxis axis) => keyboardCaptured ? 0f : (AnyHeld(axis.Positive) ? 1f : 0f) - (AnyHeld(axis.Negative) ? 1f : 0f);
 
-    private bool AnyButtonKey(string name, Func<KeyCode, bool> test)
+    private bool AnyHeld(KeyCode[] axisKeys)
+    {
+        foreach (var key in axisKeys)
+            if (keys.IsHeld(key)) return true;
+        return false;
+    }
+
+    /// <summary>Asked every frame by the game: a loop, not a delegate made for each question.</summary>
+    private bool AnyButtonKey(string name, KeyTest test)
     {
         var buttonKeys = ButtonKeys(name);
-        return !keyboardCaptured && buttonKeys.Any(test);
+        if (keyboardCaptured) return false;
+        foreach (var key in buttonKeys)
+            if (test switch { KeyTest.Held => keys.IsHeld(key), KeyTest.WentDown => keys.WentDown(key), _ => keys.WentUp(key) })
+                return true;
+        return false;
+    }
+
+    private enum KeyTest
+    {
+        Held,
+        WentDown,
+        WentUp,
     }
 
     private string CheckAxis(string name) =>

@@ -12,12 +12,13 @@ namespace Quor.Engine.Physics;
 internal sealed class CollisionFilter(PhysicsWorld physics) : IBroadPhaseFilter
 {
     private readonly HashSet<(long, long)> ignoredColliders = new();
-    private readonly Dictionary<(ulong, ulong), int> joinedBodies = new();
+    private int joints;
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB) return true;
-        if (joinedBodies.Count > 0 && joinedBodies.ContainsKey(Key(shapeA.RigidBody, shapeB.RigidBody))) return false;
+        if (joints > 0 && shapeA.RigidBody.Tag is PhysicsBody { JoinedTo.Count: > 0 } bodyA && bodyA.JoinedTo.Contains((PhysicsBody)shapeB.RigidBody.Tag!))
+            return false;
         if (ignoredColliders.Count == 0) return true;
         return physics.ColliderOf(shapeA) is not { } a || physics.ColliderOf(shapeB) is not { } b || !IsIgnored(a, b);
     }
@@ -32,26 +33,26 @@ internal sealed class CollisionFilter(PhysicsWorld physics) : IBroadPhaseFilter
         Install();
     }
 
-    /// <summary>Two bodies joined without collision; joints are counted, so the pair collides again when the last goes.</summary>
+    /// <summary>Two bodies joined without collision; each joint counts, so the pair collides again when the last goes.</summary>
     public void Join(PhysicsBody a, PhysicsBody b)
     {
-        var key = Key(a.Native, b.Native);
-        joinedBodies[key] = joinedBodies.GetValueOrDefault(key) + 1;
+        a.JoinedTo.Add(b);
+        b.JoinedTo.Add(a);
+        joints++;
         Separate(a, b, arbiter => (arbiter.Body1 == a.Native && arbiter.Body2 == b.Native) || (arbiter.Body1 == b.Native && arbiter.Body2 == a.Native));
         Install();
     }
 
     public void Unjoin(PhysicsBody a, PhysicsBody b)
     {
-        var key = Key(a.Native, b.Native);
-        if (!joinedBodies.TryGetValue(key, out var count)) return;
-        if (count > 1) joinedBodies[key] = count - 1;
-        else joinedBodies.Remove(key);
+        if (!a.JoinedTo.Remove(b)) return;
+        b.JoinedTo.Remove(a);
+        joints--;
         WakeUp(a, b);
         Install();
     }
 
-    private void Install() => physics.Native.BroadPhaseFilter = ignoredColliders.Count > 0 || joinedBodies.Count > 0 ? this : null;
+    private void Install() => physics.Native.BroadPhaseFilter = ignoredColliders.Count > 0 || joints > 0 ? this : null;
 
     /// <summary>Ends the contacts the pair has now: Jitter2 keeps a contact it already has even once the filter refuses it.</summary>
     private void Separate(PhysicsBody? a, PhysicsBody? b, Func<Arbiter, bool> between)
@@ -82,7 +83,4 @@ internal sealed class CollisionFilter(PhysicsWorld physics) : IBroadPhaseFilter
     }
 
     private static (long, long) Key(Collider a, Collider b) => a.InstanceId < b.InstanceId ? (a.InstanceId, b.InstanceId) : (b.InstanceId, a.InstanceId);
-
-    private static (ulong, ulong) Key(RigidBody a, RigidBody b) =>
-        a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
 }

@@ -3,8 +3,11 @@ using Jitter2.Dynamics;
 
 namespace Quor.Engine.Physics;
 
-/// <summary>Two colliders in contact through one or more Jitter2 contacts, and what each side is told about it.</summary>
-internal sealed class ContactPair(Collider first, Collider second)
+/// <summary>
+/// Two colliders in contact through one or more Jitter2 contacts, and what each side is told about it. Pairs whose
+/// contact is over are reused for the next ones.
+/// </summary>
+internal sealed class ContactPair
 {
     private Vector3 point;
     private Vector3 normal;
@@ -12,9 +15,9 @@ internal sealed class ContactPair(Collider first, Collider second)
     private Collision? seenByFirst;
     private Collision? seenBySecond;
 
-    public Collider First { get; } = first;
+    public Collider First { get; private set; } = null!;
 
-    public Collider Second { get; } = second;
+    public Collider Second { get; private set; } = null!;
 
     /// <summary>Jitter2 contacts between the two colliders' shapes.</summary>
     public int Count { get; set; }
@@ -27,6 +30,13 @@ internal sealed class ContactPair(Collider first, Collider second)
 
     /// <summary>A behaviour on either side wanted stay callbacks when the contact began.</summary>
     public bool WantsStay { get; set; }
+
+    public void Reset(Collider first, Collider second)
+    {
+        (First, Second) = (first, second);
+        (Count, Entered, Listed, WantsStay) = (0, false, false, false);
+        (seenByFirst, seenBySecond) = (null, null);
+    }
 
     /// <summary>Remembers the first contact point of the pair, which the callbacks report.</summary>
     public void Capture(Arbiter arbiter, Collider firstOfArbiter)

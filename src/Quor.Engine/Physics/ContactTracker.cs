@@ -14,12 +14,15 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     private static readonly Action<Behaviour, Collision> Stay = static (behaviour, collision) => behaviour.OnCollisionStay(collision);
     private static readonly Action<Behaviour, Collision> Exit = static (behaviour, collision) => behaviour.OnCollisionExit(collision);
 
+    private const ContactListeners AnyCollision = ContactListeners.CollisionEnter | ContactListeners.CollisionStay | ContactListeners.CollisionExit;
+
     private readonly Dictionary<ArbiterKey, TrackedContact> tracked = new();
     private readonly Dictionary<(Collider, Collider), ContactPair> pairs = new();
     private readonly List<ContactPair> changed = new();
     private readonly List<ContactPair> staying = new();
     private readonly List<(ContactPair pair, bool entered)> transitions = new();
     private readonly List<ArbiterKey> lost = new();
+    private readonly Stack<ContactPair> spare = new();
 
     public void Begin(Arbiter arbiter)
     {
@@ -27,6 +30,8 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         var key = data.Key;
         if (!physics.TryGetCollider(key.Key1, out var first) || !physics.TryGetCollider(key.Key2, out var second)) return;
         data.Friction = PhysicMaterial.CombinedFriction(first.material, second.material);
+        // A contact between objects that hear no collision callback is left to Jitter2: a behaviour added later hears the contacts that begin after it.
+        if (!ContactMessages.Listens(first, AnyCollision) && !ContactMessages.Listens(second, AnyCollision)) return;
         var bodyA = (PhysicsBody)arbiter.Body1.Tag!;
         var bodyB = (PhysicsBody)arbiter.Body2.Tag!;
         var pair = PairOf(first, second);
@@ -56,7 +61,10 @@ internal sealed class ContactTracker(PhysicsWorld physics)
             data.Friction = PhysicMaterial.CombinedFriction(first.material, second.material);
     }
 
-    /// <summary>Settles the pairs whose contacts changed this step into enters and exits.</summary>
+    /// <summary>
+    /// Settles the pairs whose contacts changed this step into enters and exits, and keeps for the callbacks only the
+    /// pairs that a behaviour listens to; the others are counted and nothing more.
+    /// </summary>
     public void EndStep()
     {
         foreach (var pair in changed)
@@ -65,17 +73,21 @@ internal sealed class ContactTracker(PhysicsWorld physics)
             if (pair.Count > 0 && !pair.Entered)
             {
                 pair.Entered = true;
-                pair.WantsStay = ContactMessages.AnyWantsStay(pair.First) || ContactMessages.AnyWantsStay(pair.Second);
+                pair.WantsStay = Listens(pair, ContactListeners.CollisionStay);
                 if (pair.WantsStay) staying.Add(pair);
-                transitions.Add((pair, true));
+                if (Listens(pair, ContactListeners.CollisionEnter)) transitions.Add((pair, true));
             }
             else if (pair.Count == 0)
             {
                 pairs.Remove(Key(pair.First, pair.Second));
-                if (!pair.Entered) continue;
-                pair.Entered = false;
-                if (pair.WantsStay) staying.Remove(pair);
-                transitions.Add((pair, false));
+                if (pair.Entered)
+                {
+                    pair.Entered = false;
+                    if (pair.WantsStay) staying.Remove(pair);
+                    if (Listens(pair, ContactListeners.CollisionExit)) transitions.Add((pair, false));
+                    else spare.Push(pair);
+                }
+                else spare.Push(pair);
             }
         }
         changed.Clear();
@@ -84,15 +96,25 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     public void Dispatch()
     {
         // Callbacks may query the physics, which can end contacts, but only the next step changes these lists.
-        foreach (var (pair, entered) in transitions) Tell(pair, entered ? Enter : Exit);
-        transitions.Clear();
-        foreach (var pair in staying) Tell(pair, Stay);
+        if (transitions.Count > 0)
+        {
+            foreach (var (pair, entered) in transitions)
+            {
+                Tell(pair, entered ? Enter : Exit, entered ? ContactListeners.CollisionEnter : ContactListeners.CollisionExit);
+                if (!entered) spare.Push(pair);
+            }
+            transitions.Clear();
+        }
+        foreach (var pair in staying) Tell(pair, Stay, ContactListeners.CollisionStay);
     }
 
-    private static void Tell(ContactPair pair, Action<Behaviour, Collision> callback)
+    private static bool Listens(ContactPair pair, ContactListeners callback) =>
+        ContactMessages.Listens(pair.First, callback) || ContactMessages.Listens(pair.Second, callback);
+
+    private static void Tell(ContactPair pair, Action<Behaviour, Collision> callback, ContactListeners listener)
     {
-        ContactMessages.Send(pair.First, callback, pair.SeenBy(pair.First));
-        ContactMessages.Send(pair.Second, callback, pair.SeenBy(pair.Second));
+        if (ContactMessages.Listens(pair.First, listener)) ContactMessages.Send(pair.First, callback, pair.SeenBy(pair.First));
+        if (ContactMessages.Listens(pair.Second, listener)) ContactMessages.Send(pair.Second, callback, pair.SeenBy(pair.Second));
     }
 
     private void End(ArbiterKey key)
@@ -109,7 +131,8 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         var key = Key(a, b);
         if (!pairs.TryGetValue(key, out var pair))
         {
-            pair = new ContactPair(key.Item1, key.Item2);
+            pair = spare.TryPop(out var reused) ? reused : new ContactPair();
+            pair.Reset(key.Item1, key.Item2);
             pairs.Add(key, pair);
         }
         return pair;

@@ -68,7 +68,7 @@ public abstract class Joint : Component
     }
 
     /// <summary>The force the joint applied in the last step, in newtons.</summary>
-    public float currentForce { get; private protected set; }
+    public float currentForce => joined is null ? 0f : MeasureForce(World.Physics.StepTime);
 
     protected internal override void OnEnable()
     {
@@ -116,11 +116,12 @@ public abstract class Joint : Component
         if (!enableCollisionValue && other is not null) physics.Filter.Unjoin(own, other);
     }
 
-    internal void BreakIfOverloaded(PhysicsWorld physics)
+    /// <summary>Whether the force of the step just simulated was more than the joint can bear; unbreakable joints are not measured.</summary>
+    internal bool IsOverloaded(PhysicsWorld physics) =>
+        joined is not null && !float.IsPositiveInfinity(breakForce) && MeasureForce(physics.StepTime) > breakForce;
+
+    internal void Break(PhysicsWorld physics)
     {
-        if (joined is null) return;
-        currentForce = MeasureForce(physics.StepTime);
-        if (!(currentForce > breakForce)) return;
         Release(physics);
         Destroy(this);
     }

@@ -65,6 +65,9 @@ internal sealed class PhysicsBody
     /// <summary>The Jitter2 contacts of this body that are being reported.</summary>
     public HashSet<ArbiterKey> Touching { get; } = new();
 
+    /// <summary>The bodies joined to this one by joints that keep them from colliding, once per joint.</summary>
+    public List<PhysicsBody> JoinedTo { get; } = new();
+
     /// <summary>Colliders whose shapes this body carries (triggers included, which are tested apart).</summary>
     public List<Collider> Colliders { get; } = new();
 
@@ -138,8 +141,10 @@ internal sealed class PhysicsBody
     public void FollowTransform()
     {
         var rotation = Owner.rotation;
-        Native.Position = Owner.position + Vector3.Transform(centerOfMass, rotation);
-        Native.Orientation = rotation;
+        var position = Owner.position + Vector3.Transform(centerOfMass, rotation);
+        // A pose set bounds every shape again, so one that changes nothing is not set.
+        if ((Vector3)Native.Position != position) Native.Position = position;
+        if ((Quaternion)Native.Orientation != rotation) Native.Orientation = rotation;
     }
 
     /// <summary>After a step: the transform takes the simulated pose.</summary>
@@ -174,9 +179,10 @@ internal sealed class PhysicsBody
             else if (!collider.HasVolume) builder.Build(collider);
         }
         centerOfMass = origin;
+        // Posed before the shapes go in: each pose set afterwards would bound every shape again (every triangle of a terrain).
+        FollowTransform();
         physics.AttachShapes(this, builder);
         unitInertia = builder.UnitInertia();
-        FollowTransform();
         ApplyMass();
         ApplyMaterial();
         physics.BodyChanged(this);
@@ -276,5 +282,9 @@ internal sealed class PhysicsBody
         Native.SetActivationState(true);
     }
 
-    public void SetAwake(bool awake) => Native.SetActivationState(awake);
+    /// <summary>A body already taken out of the simulation (its object went first) has nothing left to wake.</summary>
+    public void SetAwake(bool awake)
+    {
+        if (!IsDestroyed) Native.SetActivationState(awake);
+    }
 }

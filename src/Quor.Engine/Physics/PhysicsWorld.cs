@@ -1,6 +1,8 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.Parallelization;
+using Batch = Jitter2.Parallelization.Parallel.Batch;
 using JitterWorld = Jitter2.World;
 
 namespace Quor.Engine.Physics;
@@ -8,7 +10,8 @@ namespace Quor.Engine.Physics;
 /// <summary>
 /// The rigid-body simulation of one world, on its own Jitter2 world, stepped at the world's fixed step. Keeps bodies
 /// and transforms in sync: transforms the game moves are applied before each step and query; the simulated poses of
-/// awake bodies are written back after each step. Contact and trigger callbacks go out at the end of the step.
+/// awake bodies are written back at the end of each step, on Jitter2's workers when the step ran on them. Contact and
+/// trigger callbacks go out after the step.
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
@@ -24,8 +27,12 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<TransformLink> syncQueue = new();
     private readonly List<PhysicsBody> rebuildQueue = new();
     private readonly List<Joint> joints = new();
+    private readonly List<Joint> overloaded = new();
     private readonly List<WheelCollider> wheels = new();
+    private readonly Action<Batch> writeBackBatch;
     private float stepTime;
+    private bool stepOnWorkers;
+    private volatile bool nestedAwake;
 
     // Jitter2 creates its process-wide worker pool on first use, and that first use must not race: a static
     // constructor runs once, before any world of this process exists.
@@ -40,6 +47,8 @@ public sealed class PhysicsWorld : IDisposable
         Filter = new CollisionFilter(this);
         Queries = new PhysicsQueries(this);
         stepTime = world.Clock.FixedDeltaTime;
+        writeBackBatch = WriteBackRoots;
+        Native.PostStep += _ => EndSimulation();
     }
 
     internal JitterWorld Native { get; }
@@ -82,13 +91,23 @@ public sealed class PhysicsWorld : IDisposable
         SyncTransforms();
         foreach (var joint in joints) joint.BeforeStep(this);
         foreach (var wheel in wheels) wheel.BeforeStep(this);
-        Native.Step(deltaTime, Native.RigidBodies.ActiveCount >= MultiThreadedFromAwakeBodies);
-        WriteBack();
+        stepOnWorkers = Native.RigidBodies.ActiveCount >= MultiThreadedFromAwakeBodies;
+        Native.Step(deltaTime, stepOnWorkers);
         BreakJoints();
         Triggers.Update();
-        Contacts.EndStep();
         Contacts.Dispatch();
         Triggers.Dispatch();
+    }
+
+    /// <summary>
+    /// The end of Jitter2's step, while its workers are still awake: a pause between the step and this work would let
+    /// them fall asleep, and waking them costs the next step more than the work itself.
+    /// </summary>
+    private void EndSimulation()
+    {
+        WriteBack();
+        MeasureJoints();
+        Contacts.EndStep();
     }
 
     private void UseStepTime(float deltaTime)
@@ -98,13 +117,19 @@ public sealed class PhysicsWorld : IDisposable
         foreach (var body in Native.RigidBodies) (body.Tag as PhysicsBody)?.ApplyDamping();
     }
 
+    /// <summary>Transforms take the simulated poses: bodies of root objects side by side on the workers, nested ones after their roots.</summary>
     private void WriteBack()
     {
         IsWritingBack = true;
         try
         {
-            foreach (var body in Native.RigidBodies.Active)
-                if (body.MotionType == MotionType.Dynamic) ((PhysicsBody)body.Tag!).WriteBack();
+            var bodies = Native.RigidBodies;
+            nestedAwake = false;
+            if (stepOnWorkers) bodies.ParallelForBatch(256, writeBackBatch);
+            else WriteBackRoots(new Batch(0, bodies.ActiveCount));
+            if (!nestedAwake) return;
+            for (var i = 0; i < bodies.ActiveCount; i++)
+                if (bodies[i] is { MotionType: MotionType.Dynamic, Tag: PhysicsBody { Owner.parent: not null } body }) body.WriteBack();
         }
         finally
         {
@@ -112,9 +137,29 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>A root's pose touches only its own transform and its children's, so roots can be written at the same time.</summary>
+    private void WriteBackRoots(Batch batch)
+    {
+        var bodies = Native.RigidBodies;
+        for (var i = batch.Start; i < batch.End; i++)
+        {
+            if (bodies[i] is not { MotionType: MotionType.Dynamic, Tag: PhysicsBody body }) continue;
+            if (body.Owner.parent is null) body.WriteBack();
+            else nestedAwake = true;
+        }
+    }
+
+    private void MeasureJoints()
+    {
+        for (var i = 0; i < joints.Count; i++)
+            if (joints[i].IsOverloaded(this)) overloaded.Add(joints[i]);
+    }
+
     private void BreakJoints()
     {
-        for (var i = 0; i < joints.Count; i++) joints[i].BreakIfOverloaded(this);
+        if (overloaded.Count == 0) return;
+        foreach (var joint in overloaded) joint.Break(this);
+        overloaded.Clear();
     }
 
     internal void QueueSync(TransformLink link) => syncQueue.Add(link);

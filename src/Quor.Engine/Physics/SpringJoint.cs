@@ -9,6 +9,8 @@ namespace Quor.Engine.Physics;
 /// </summary>
 public sealed class SpringJoint : Joint
 {
+    private float appliedForce;
+
     public float spring { get; set; } = 10f;
 
     public float damper { get; set; } = 0.2f;
@@ -21,7 +23,7 @@ public sealed class SpringJoint : Joint
     {
     }
 
-    private protected override void Disconnect(PhysicsWorld physics) => currentForce = 0f;
+    private protected override void Disconnect(PhysicsWorld physics) => appliedForce = 0f;
 
     internal override void BeforeStep(PhysicsWorld physics)
     {
@@ -33,19 +35,19 @@ public sealed class SpringJoint : Joint
         var stretch = Stretch(distance);
         if (stretch == 0f || distance < 1e-6f)
         {
-            currentForce = 0f;
+            appliedForce = 0f;
             return;
         }
         var direction = offset / distance;
         var opening = Vector3.Dot(PointVelocity(other, to) - PointVelocity(own, from), direction);
         var (stiffness, damping) = StableCoefficients(own, other, physics.StepTime);
         var force = stiffness * stretch + damping * opening;
-        currentForce = MathF.Abs(force);
+        appliedForce = MathF.Abs(force);
         own.ApplyForce(direction * force, from, ForceMode.Force);
         other?.ApplyForce(-direction * force, to, ForceMode.Force);
     }
 
-    private protected override float MeasureForce(float stepTime) => currentForce;
+    private protected override float MeasureForce(float stepTime) => appliedForce;
 
     private float Stretch(float distance)
     {

@@ -42,10 +42,10 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
     {
         if (overlapping.Count == 0 && previous.Count == 0) return;
         foreach (var pair in overlapping)
-            if (!previous.Contains(pair)) Tell(pair, Enter);
-        foreach (var pair in overlapping) Tell(pair, Stay);
+            if (!previous.Contains(pair)) Tell(pair, Enter, ContactListeners.TriggerEnter);
+        foreach (var pair in overlapping) Tell(pair, Stay, ContactListeners.TriggerStay);
         foreach (var pair in previous)
-            if (!overlapping.Contains(pair)) Tell(pair, Exit);
+            if (!overlapping.Contains(pair)) Tell(pair, Exit, ContactListeners.TriggerExit);
         previous.Clear();
     }
 
@@ -83,9 +83,9 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
         }
     }
 
-    private static void Tell((Collider trigger, Collider other) pair, Action<Behaviour, Collider> callback)
+    private static void Tell((Collider trigger, Collider other) pair, Action<Behaviour, Collider> callback, ContactListeners listener)
     {
-        ContactMessages.Send(pair.trigger, callback, pair.other);
-        ContactMessages.Send(pair.other, callback, pair.trigger);
+        if (ContactMessages.Listens(pair.trigger, listener)) ContactMessages.Send(pair.trigger, callback, pair.other);
+        if (ContactMessages.Listens(pair.other, listener)) ContactMessages.Send(pair.other, callback, pair.trigger);
     }
 }

@@ -7,12 +7,12 @@ namespace Quor.Engine.Serialization;
 
 /// <summary>
 /// JSON object trees that keep members in insertion order, written compactly and escaping only what JSON requires,
-/// so rich-text markup and accented letters are written as they are.
+/// so rich-text markup and accented letters are written as they are. A member named twice makes a text no object.
 /// </summary>
 public static class JsonText
 {
     private static readonly JsonNodeOptions NodeOptions = new() { PropertyNameCaseInsensitive = false };
-    private static readonly JsonDocumentOptions DocumentOptions = new() { AllowTrailingCommas = false, MaxDepth = 64 };
+    private static readonly JsonDocumentOptions DocumentOptions = new() { AllowTrailingCommas = false, MaxDepth = 64, AllowDuplicateProperties = false };
 
     /// <summary>Parses a JSON object text; throws <see cref="JsonException"/> when it is not one.</summary>
     public static JsonObject ParseObject(string text) =>

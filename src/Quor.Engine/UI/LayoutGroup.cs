@@ -24,6 +24,8 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
 
     public int layoutPriority => 0;
 
+    private readonly List<RectTransform> rectChildren = new();
+
     protected RectTransform rectTransform => RectTransform.Of(gameObject);
 
     /// <summary>What the children need along an axis, padding included.</summary>
@@ -32,10 +34,14 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     /// <summary>Sizes and places the children along an axis; the horizontal pass runs before the vertical one.</summary>
     internal abstract void SetLayoutAlongAxis(int axis);
 
-    /// <summary>The active children that take part in the layout, in sibling order.</summary>
+    /// <summary>
+    /// The active children that take part in the layout, in sibling order. Laid out every frame, so one list is filled
+    /// again each time: callers read it before asking again.
+    /// </summary>
     protected List<RectTransform> RectChildren()
     {
-        var children = new List<RectTransform>();
+        var children = rectChildren;
+        children.Clear();
         foreach (var child in transform.Children)
         {
             var obj = child.gameObject;

@@ -3,28 +3,33 @@ namespace Quor.Engine.UI;
 /// <summary>The sizes an element asks for along an axis (0 horizontal, 1 vertical), from the layout components on it.</summary>
 public static class LayoutUtility
 {
-    public static float GetMinSize(RectTransform rect, int axis) =>
-        Property(rect, e => axis == 0 ? e.minWidth : e.minHeight);
+    private enum Size
+    {
+        Min,
+        Preferred,
+        Flexible,
+    }
+
+    public static float GetMinSize(RectTransform rect, int axis) => Property(rect, Size.Min, axis);
 
     /// <summary>Never less than the minimum size.</summary>
-    public static float GetPreferredSize(RectTransform rect, int axis) =>
-        Math.Max(GetMinSize(rect, axis), Property(rect, e => axis == 0 ? e.preferredWidth : e.preferredHeight));
+    public static float GetPreferredSize(RectTransform rect, int axis) => Math.Max(GetMinSize(rect, axis), Property(rect, Size.Preferred, axis));
 
-    public static float GetFlexibleSize(RectTransform rect, int axis) =>
-        Property(rect, e => axis == 0 ? e.flexibleWidth : e.flexibleHeight);
+    public static float GetFlexibleSize(RectTransform rect, int axis) => Property(rect, Size.Flexible, axis);
 
     internal static LayoutSizes GetSizes(RectTransform rect, int axis) =>
         new(GetMinSize(rect, axis), GetPreferredSize(rect, axis), GetFlexibleSize(rect, axis));
 
     /// <summary>Among the enabled layout components, the highest priority that sets the value wins; ties take the largest value.</summary>
-    private static float Property(RectTransform rect, Func<ILayoutElement, float> read)
+    private static float Property(RectTransform rect, Size size, int axis)
     {
         var value = 0f;
         var priority = int.MinValue;
-        foreach (var element in rect.gameObject.GetComponents<ILayoutElement>())
+        // Laid out every frame: the components are walked in place rather than copied out.
+        foreach (var component in rect.gameObject.Components)
         {
-            if (element is Behaviour { isActiveAndEnabled: false }) continue;
-            var candidate = read(element);
+            if (component is not ILayoutElement element || component.IsDestroyed || element is Behaviour { isActiveAndEnabled: false }) continue;
+            var candidate = Read(element, size, axis);
             if (candidate < 0) continue;
             if (element.layoutPriority > priority)
             {
@@ -38,4 +43,11 @@ public static class LayoutUtility
         }
         return value;
     }
+
+    private static float Read(ILayoutElement element, Size size, int axis) => size switch
+    {
+        Size.Min => axis == 0 ? element.minWidth : element.minHeight,
+        Size.Preferred => axis == 0 ? element.preferredWidth : element.preferredHeight,
+        _ => axis == 0 ? element.flexibleWidth : element.flexibleHeight,
+    };
 }

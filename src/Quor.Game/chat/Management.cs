@@ -34,17 +34,37 @@ public sealed class Management : GameAPI
     public static void GetModeration()
     {
         Directory.CreateDirectory(userPath);
-        var flag = Path.Combine(userPath, banFile);
-        if (!File.Exists(flag) || !File.ReadAllText(flag).Trim().Contains("true", StringComparison.Ordinal) || GameSettings.IsEditor(World.Current))
-            return;
+        if (BanReason() is not { } reason) return;
         canPlayOnline = false;
-        var reasonFile = Path.Combine(userPath, messageBan);
-        var reason = File.Exists(reasonFile) ? File.ReadAllText(reasonFile) : "";
         var world = World.Current;
         var waiter = WaitUntilAction.Start(() => world.Scenes.ActiveScene?.Name == GlobalVariables.Scenes.SCENE_MAIN_MENU
                                                  && GameObject.Find(GlobalVariables.RequiredObjectsNames.NAME_CANVAS) is not null,
-            () => Dialog.ShowAlert(BAN_TITLE, BAN_MESSAGE + reason, () => { }));
+            () => ShowBan(reason));
         DontDestroyOnLoad(waiter.gameObject);
+    }
+
+    /// <summary>What a banned device is told.</summary>
+    public static void ShowBan(string reason) => Dialog.ShowAlert(BAN_TITLE, BAN_MESSAGE + reason, () => { });
+
+    /// <summary>
+    /// The reason of the ban this device holds ("" when its reason file is missing), or null when it holds none or
+    /// runs in the editor. Ban files that cannot be read count as no ban.
+    /// </summary>
+    public static string? BanReason()
+    {
+        var flag = Path.Combine(userPath, banFile);
+        var reasonFile = Path.Combine(userPath, messageBan);
+        try
+        {
+            if (!File.Exists(flag) || !File.ReadAllText(flag).Trim().Contains("true", StringComparison.Ordinal) || GameSettings.IsEditor(World.Current))
+                return null;
+            return File.Exists(reasonFile) ? File.ReadAllText(reasonFile) : "";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logging.Warn("Couldn't read the ban files: " + e.Message);
+            return null;
+        }
     }
 
     /// <summary>

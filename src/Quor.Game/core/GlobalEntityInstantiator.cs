@@ -83,6 +83,8 @@ public sealed partial class GlobalEntityInstantiator : Behaviour
     protected override void OnDestroy()
     {
         if (!local) return;
+        // The autosaves this body started are on disk before the world it lived in goes on without it.
+        DataManager.WaitForAutosave();
         DisableUsingScale(PlayerNameLabel());
         Drop();
         try

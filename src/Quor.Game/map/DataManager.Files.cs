@@ -20,12 +20,16 @@ public static partial class DataManager
     /// <summary>The saves folder of this world, with a trailing "/".</summary>
     public static string PATH_DUMP => World.Current.Folders.Saves + "/";
 
-    /// <summary>At application load: makes the saves folder; a folder that cannot be made shows at the first save.</summary>
+    /// <summary>
+    /// At application load: makes the saves folder (a folder that cannot be made shows at the first save), and puts in
+    /// step the map and meta files that a crash left half moved in, removing other leftovers of interrupted writes.
+    /// </summary>
     public static void Init()
     {
         try
         {
             CreatePath();
+            AtomicFile.Recover(PATH_DUMP);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -36,16 +40,35 @@ public static partial class DataManager
     public static void CreatePath() => Directory.CreateDirectory(PATH_DUMP);
 
     /// <summary>
-    /// Writes the map file and then its meta file, each replacing the old one in one step, and returns the meta
-    /// file's path and the map file's path. <paramref name="fileName"/> is not used: files are named after the map.
+    /// Writes the map file and its meta file, which replace the old pair together, and returns the meta file's path and
+    /// the map file's path. <paramref name="fileName"/> is not used: files are named after the map.
     /// </summary>
     public static string[] SaveData(string fileName, string mapName, string description, string author)
     {
+        var (mapPath, mapText, metaPath, metaText) = Snapshot(mapName, description, author);
+        AtomicFile.WriteTogether((mapPath, AtomicFile.Utf8.GetBytes(mapText)), (metaPath, AtomicFile.Utf8.GetBytes(metaText)));
+        return [metaPath, mapPath];
+    }
+
+    /// <summary>
+    /// The autosave: "session.json" and "session.meta.json", snapshot now and written on a worker; a failure of the last
+    /// autosave's write is thrown here.
+    /// </summary>
+    public static void Dump()
+    {
+        var (mapPath, mapText, metaPath, metaText) = Snapshot(SESSION, "", "");
+        State.autosave.Write(mapPath, mapText, metaPath, metaText);
+    }
+
+    /// <summary>Returns once the autosaves taken so far are written (or have failed).</summary>
+    public static void WaitForAutosave() => State.autosave.Wait();
+
+    /// <summary>The texts of the map file and its meta file as the document stands; the records' texts are kept while it does not change.</summary>
+    private static (string mapPath, string mapText, string metaPath, string metaText) Snapshot(string mapName, string description, string author)
+    {
         var mapPath = MapFilePath(mapName, EXTENSION_MAP);
         var metaPath = MapFilePath(mapName, EXTENSION_META);
-        var propsText = JsonText.Write(committedPropData);
-        var toolsText = JsonText.Write(committedToolData);
-        var mapText = "{\"" + MapKeys.PROPS + "\":" + propsText + ",\"" + MapKeys.TOOLS + "\":" + toolsText + "}";
+        var (propsText, toolsText, mapText) = RecordTexts();
         var meta = new JsonObject
         {
             ["name"] = mapName,
@@ -61,17 +84,28 @@ public static partial class DataManager
             ["toolsBytes"] = toolsText.Length,
             ["totalBytes"] = mapText.Length,
         };
-        AtomicFile.WriteAllText(mapPath, mapText);
-        AtomicFile.WriteAllText(metaPath, JsonText.Write(meta));
-        return [metaPath, mapPath];
+        return (mapPath, mapText, metaPath, JsonText.Write(meta));
     }
 
-    /// <summary>The autosave: "session.json" and "session.meta.json".</summary>
-    public static void Dump() => SaveData(SESSION, SESSION, "", "");
+    private static (string props, string tools, string map) RecordTexts()
+    {
+        var state = State;
+        if (state.writtenVersion == state.version && state.writtenTexts is { } kept) return kept;
+        var propsText = JsonText.Write(committedPropData);
+        var toolsText = JsonText.Write(committedToolData);
+        var mapText = "{\"" + MapKeys.PROPS + "\":" + propsText + ",\"" + MapKeys.TOOLS + "\":" + toolsText + "}";
+        state.writtenTexts = (propsText, toolsText, mapText);
+        state.writtenVersion = state.version;
+        return (propsText, toolsText, mapText);
+    }
 
-    /// <summary>Removes the autosave's map file; its meta file stays. A file that cannot be removed is only logged.</summary>
+    /// <summary>
+    /// Removes the autosave's map file once the autosaves under way are written; its meta file stays. A file that cannot
+    /// be removed is only logged.
+    /// </summary>
     public static void DeleteSession()
     {
+        WaitForAutosave();
         try
         {
             File.Delete(MapFilePath(SESSION, EXTENSION_MAP));

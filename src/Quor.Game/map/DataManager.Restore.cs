@@ -30,6 +30,7 @@ public static partial class DataManager
         state.committedPropData = new JsonObject();
         state.committedToolData = new JsonObject();
         state.toolCommitCounter = 0;
+        state.version++;
         SetPending(sections);
         RestoreCommittedDatasInWorldSpace();
         RestoreCommittedToolsInWorldSpace();

@@ -35,6 +35,7 @@ public static partial class DataManager
     {
         State.committedPropData = new JsonObject();
         State.committedToolData = new JsonObject();
+        State.version++;
     }
 
     /// <summary>Records a prop under its identifier; an object without one is not recorded.</summary>
@@ -45,6 +46,7 @@ public static partial class DataManager
         foreach (var (member, value) in PlaceOf(prop.transform)) record[member] = value;
         State.committedPropData[identifier.objectID] = record;
         State.propCommitCounter++;
+        State.version++;
     }
 
     /// <summary>The record members of where a prop is: world position and Euler angles, as float texts.</summary>
@@ -67,10 +69,15 @@ public static partial class DataManager
 
     public static void UpdatePropProperty(string propID, string property, string value)
     {
-        if (State.committedPropData[propID] is JsonObject record) record[property] = value;
+        if (State.committedPropData[propID] is not JsonObject record) return;
+        record[property] = value;
+        State.version++;
     }
 
-    public static void PopProp(string propID) => State.committedPropData.Remove(propID);
+    public static void PopProp(string propID)
+    {
+        if (State.committedPropData.Remove(propID)) State.version++;
+    }
 
     /// <summary>
     /// Records a tool application under the next free counter value, with the hit in the target's local space so that
@@ -100,6 +107,7 @@ public static partial class DataManager
             },
         };
         state.toolCommitCounter++;
+        state.version++;
     }
 
     /// <summary>Removes every record of the tool on the prop.</summary>
@@ -110,6 +118,7 @@ public static partial class DataManager
                                                                      && TextOf(record, MapKeys.TOOL_OBJECT_ID) == propID)
             .Select(m => m.Key).ToArray();
         foreach (var key in matching) tools.Remove(key);
+        if (matching.Length > 0) State.version++;
     }
 
     /// <summary>Either decimal separator; an error when the text is no number.</summary>

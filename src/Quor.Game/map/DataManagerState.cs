@@ -11,4 +11,14 @@ public sealed class DataManagerState
     public JsonObject tempCommittedToolData = new();
     public int propCommitCounter;
     public int toolCommitCounter;
+
+    /// <summary>Goes up with every change of the committed records, so an unchanged document is not written out again.</summary>
+    public int version;
+
+    /// <summary>The texts of the committed records at <see cref="writtenVersion"/>.</summary>
+    public (string props, string tools, string map)? writtenTexts;
+
+    public int writtenVersion = -1;
+
+    public AutosaveWriter autosave = new();
 }

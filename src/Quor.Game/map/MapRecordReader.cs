@@ -53,26 +53,45 @@ public static class MapRecordReader
                 hit.Float(MapKeys.DISTANCE));
         }).ToArray();
 
-    /// <summary>The record a broken text was in when it broke ("props/…" or "tools/…"), if it got that far.</summary>
+    /// <summary>
+    /// The record a broken text was in when it broke ("props/…" or "tools/…"), if it got that far: where the reader
+    /// failed, or where a member is named twice in one object.
+    /// </summary>
     private static string? RecordAt(string text)
     {
         var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(text), new JsonReaderOptions { MaxDepth = 64 });
+        var names = new Stack<HashSet<string>>();
         string? section = null;
         string? record = null;
         try
         {
             while (reader.Read())
             {
-                if (reader.TokenType != JsonTokenType.PropertyName) continue;
-                if (reader.CurrentDepth == 1) (section, record) = (reader.GetString(), null);
-                else if (reader.CurrentDepth == 2) record = reader.GetString();
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.StartObject:
+                        names.Push(new HashSet<string>(StringComparer.Ordinal));
+                        break;
+                    case JsonTokenType.EndObject:
+                        names.Pop();
+                        break;
+                    case JsonTokenType.PropertyName:
+                        var name = reader.GetString()!;
+                        var duplicate = !names.Peek().Add(name);
+                        if (reader.CurrentDepth == 1) (section, record) = (name, null);
+                        else if (reader.CurrentDepth == 2) record = name;
+                        if (duplicate) return PathOf(section, record);
+                        break;
+                }
             }
         }
         catch (JsonException)
         {
         }
-        return section is null ? null : record is null ? section : section + "/" + record;
+        return PathOf(section, record);
     }
+
+    private static string? PathOf(string? section, string? record) => section is null ? null : record is null ? section : section + "/" + record;
 
     /// <summary>One record (or an object inside one) being read; every failure names the record.</summary>
     private readonly struct RecordCursor

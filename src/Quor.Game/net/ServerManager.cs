@@ -41,6 +41,13 @@ public sealed class ServerManager : GameAPI, IRealtimeCallbacks
     /// <summary>When set, joining a room does not load the sandbox.</summary>
     public bool joinRoomDebugMode;
 
+    // The key of the last create or join request, the room this manager joined with it, why its connection ended
+    // while in that room, and a room to join again once the lobby is reached.
+    private string? requestedAuthKey;
+    private (string Name, string? AuthKey)? joinedRoom;
+    private DisconnectCause? roomDisconnectCause;
+    private UnchosenLeave? rejoin;
+
     private NetworkService Service => NetworkService.For(World);
 
     private RealtimeClient? Client => Service.Client;
@@ -49,9 +56,17 @@ public sealed class ServerManager : GameAPI, IRealtimeCallbacks
 
     protected override void OnDestroy() => Service.RemoveCallbackTarget(this);
 
-    /// <summary>A banned device never connects; the menu then offers offline play.</summary>
+    /// <summary>
+    /// Tells why the last room ended if the player did not choose it. A banned device never connects; the menu then
+    /// offers offline play.
+    /// </summary>
     protected override void Start()
     {
+        if (UnchosenLeave.pending is { } leave)
+        {
+            UnchosenLeave.pending = null;
+            leave.Show(() => Rejoin(leave));
+        }
         if (!Management.canPlayOnline) return;
         ConnectToMaster();
         StartCoroutine(CheckConnection());
@@ -101,6 +116,7 @@ public sealed class ServerManager : GameAPI, IRealtimeCallbacks
             CustomProperties = new PropertyTable(parameters) { [KEY_IN_GAME_MODE] = false },
             LobbyProperties = [.. LOBBY_PROPERTIES],
         };
+        requestedAuthKey = parameters[KEY_ROOM_AUTH_KEY] as string is { Length: > 0 } key ? key : null;
         Client?.CreateRoom(name, options);
         levelRequestCode = SandboxScene.BUILD_INDEX;
         return RESULT_DONE;
@@ -110,7 +126,15 @@ public sealed class ServerManager : GameAPI, IRealtimeCallbacks
     public void JoinRoom(string name, string? authKey = null)
     {
         if (!HasStoragePermission()) return;
+        requestedAuthKey = authKey;
         Client?.JoinRoom(name, authKey);
+    }
+
+    /// <summary>Joins the room again as soon as the connection is back in the lobby.</summary>
+    public void Rejoin(UnchosenLeave leave)
+    {
+        rejoin = leave;
+        JoinPendingRejoin();
     }
 
     /// <summary>Joins one of the listed rooms without a password, chosen at random; nothing when there is none.</summary>
@@ -125,6 +149,7 @@ public sealed class ServerManager : GameAPI, IRealtimeCallbacks
     /// <summary>For debugging: the room "roomTest", created when missing.</summary>
     public void CreateTestRoom()
     {
+        requestedAuthKey = null;
         Client?.JoinOrCreateRoom(TEST_ROOM_NAME, new RoomOptions { MaxPlayers = TEST_ROOM_MAX_PLAYERS });
         levelRequestCode = SandboxScene.BUILD_INDEX;
     }
@@ -162,7 +187,11 @@ public sealed class ServerManager : GameAPI, IRealtimeCallbacks
         if (!Service.offlineMode) Client?.JoinLobby();
     }
 
-    void IRealtimeCallbacks.OnDisconnected(DisconnectCause cause) => Logging.Log("Event: Disconnected (" + cause + ")");
+    void IRealtimeCallbacks.OnDisconnected(DisconnectCause cause)
+    {
+        Logging.Log("Event: Disconnected (" + cause + ")");
+        if (joinedRoom is not null) roomDisconnectCause = cause;
+    }
 
     void IRealtimeCallbacks.OnJoinedLobby()
     {
@@ -171,6 +200,7 @@ public sealed class ServerManager : GameAPI, IRealtimeCallbacks
         FindObjectOfType<ServerListingScript>()?.InstantiateList();
         Logging.Log("Players: " + Client?.PlayersOnline);
         Logging.Log("Rooms: " + GetLobbyRooms().Count);
+        JoinPendingRejoin();
     }
 
     void IRealtimeCallbacks.OnJoinedRoom()
@@ -178,6 +208,8 @@ public sealed class ServerManager : GameAPI, IRealtimeCallbacks
         if (FindObjectOfType<SMainMenuManager>()?.characterSelectGroup2?.selectedButtonId is { } character)
             GlobalVariables.Resources.ChangeCharacter(character);
         Logging.Log("Event: Joined Room");
+        rejoin = null;
+        if (Client?.CurrentRoom is { } room) joinedRoom = (room.Name, requestedAuthKey);
         StartSandboxLoading();
     }
 
@@ -185,11 +217,20 @@ public sealed class ServerManager : GameAPI, IRealtimeCallbacks
     {
         // Other refusals (name taken, room full or gone) leave the player in the menu without a word.
         if (code == ErrorCode.WrongPassword) Dialog.ShowAlert(WRONG_PASSWORD_TITLE, WRONG_PASSWORD_MESSAGE, () => { });
+        // Except for a rejoin, which the player asked for after being told the room was lost.
+        else if (rejoin is not null) UnchosenLeave.ShowRejoinFailed();
+        rejoin = null;
     }
 
+    /// <summary>
+    /// Back to the menu, which tells the player why when the connection ended in the room. A manager that joined no
+    /// room has none to leave: the menu's own one also hears the end of a room that the exit dialog left.
+    /// </summary>
     void IRealtimeCallbacks.OnLeftRoom()
     {
+        if (joinedRoom is not { } room) return;
         Logging.Log("Left room");
+        if (roomDisconnectCause is { } cause) UnchosenLeave.pending = new UnchosenLeave(cause, room.Name, room.AuthKey);
         World.Scenes.LoadScene(GlobalVariables.Scenes.SCENE_MAIN_MENU);
         Destroy(gameObject);
     }
@@ -228,10 +269,24 @@ public sealed class ServerManager : GameAPI, IRealtimeCallbacks
         World.Scenes.LoadScene(levelRequestCode);
     }
 
+    /// <summary>
+    /// The sandbox's own overlay takes over from the menu's before the sandbox is first drawn; it goes once the
+    /// manager has spawned the body and the catalogue is built. The manager starts once everything the room held has
+    /// been delivered, so the body spawns into the room's present world.
+    /// </summary>
     private IEnumerator CreateManagerOnceSandboxLoaded()
     {
         while (GameObject.Find(SandboxScene.NAME_IS_SANDBOX_LOADED) is null) yield return null;
+        FindObjectOfType<LoadingManager>()?.StartLoading();
         if (Client is { } client) client.IsMessageQueueRunning = true;
+        while (Client is { InRoom: true, IsRoomReplayed: false }) yield return null;
+        // A room lost meanwhile takes the player back to the menu instead.
+        if (Client is not { InRoom: true }) yield break;
         World.Resources.Instantiate(SandboxScene.RESOURCE_MANAGER);
+    }
+
+    private void JoinPendingRejoin()
+    {
+        if (rejoin is { } leave && Client?.State == ClientState.InLobby) JoinRoom(leave.RoomName, leave.AuthKey);
     }
 }

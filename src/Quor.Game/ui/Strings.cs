@@ -63,6 +63,11 @@ public static class Strings
         ("STRING_HOST_CLEAR_ONLY_NPCS", "Clear Only NPCs"),
         ("STRING_HOST_CLEAR_ONLY_VEHICLES", "Clear Only Vehicles"),
         ("STRING_C_LOST", "Connection lost? Restore last map?"),
+        ("STRING_KICKED", "You were kicked from the room by the host."),
+        ("STRING_SERVER_CLOSED", "The server was closed."),
+        ("STRING_CONNECTION_LOST", "The connection to the room was lost. Rejoin it?"),
+        ("STRING_REJOIN", "Rejoin"),
+        ("STRING_REJOIN_FAILED", "The room could not be joined again."),
     ];
 
     /// <summary>The table of the current world: key to text, in table order.</summary>

@@ -42,6 +42,7 @@ public interface IRealtimeCallbacks
     {
     }
 
+    /// <summary>Once per room: after leaving it, or after <see cref="OnDisconnected"/> when the connection ended in it.</summary>
     void OnLeftRoom()
     {
     }

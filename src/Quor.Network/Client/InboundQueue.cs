@@ -19,7 +19,8 @@ internal sealed class InboundQueue
         _used += frame.Length;
     }
 
-    public void EnqueueEnd(DisconnectCause cause, int generation) => _events.Enqueue(new InboundEvent(0, 0, cause, generation));
+    public void EnqueueEnd(DisconnectCause cause, int generation, bool endsRoom = false) =>
+        _events.Enqueue(new InboundEvent(0, 0, cause, generation, endsRoom));
 
     public bool TryDequeue(out InboundEvent inbound) => _events.TryDequeue(out inbound);
 

@@ -61,6 +61,8 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
 
     public bool InRoom => State == ClientState.InRoom;
 
+    private bool InRoomOrLeaving => State is ClientState.InRoom or ClientState.Leaving;
+
     public Player LocalPlayer { get; }
 
     public Room? CurrentRoom { get; private set; }
@@ -119,11 +121,15 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
         return true;
     }
 
-    /// <summary>Closes the connection; <see cref="IRealtimeCallbacks.OnDisconnected"/> follows in the next service call.</summary>
+    /// <summary>
+    /// Closes the connection; <see cref="IRealtimeCallbacks.OnDisconnected"/> follows in the next service call, and
+    /// <see cref="IRealtimeCallbacks.OnLeftRoom"/> after it when the client was in a room.
+    /// </summary>
     public void Disconnect()
     {
         if (State == ClientState.Disconnected)
             return;
+        var endsRoom = InRoomOrLeaving;
         if (_connection is not null)
         {
             _outbox!.Flush();
@@ -132,7 +138,7 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
             _connection.Close();
         }
         _inbound.Clear();
-        _inbound.EnqueueEnd(DisconnectCause.DisconnectRequested, _generation);
+        _inbound.EnqueueEnd(DisconnectCause.DisconnectRequested, _generation, endsRoom);
         ForgetConnection();
         ForgetRoom();
         State = ClientState.Disconnected;
@@ -710,14 +716,19 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
 
     private void Refused(ErrorCode code, string message) => Notify(c => c.OnOperationRefused(code, message));
 
+    /// <summary>A connection that ends in a room ends the room too: the game hears both, the cause first.</summary>
     private void Disconnected(InboundEvent inbound)
     {
+        var endsRoom = inbound.EndsRoom;
         if (inbound.Generation == _generation)
         {
+            endsRoom |= InRoomOrLeaving;
             ForgetRoom();
             State = ClientState.Disconnected;
         }
         Notify(c => c.OnDisconnected(inbound.Cause));
+        if (endsRoom)
+            Notify(c => c.OnLeftRoom());
     }
 
     /// <summary>A server that sends what cannot be read is not one to stay connected to.</summary>

@@ -168,4 +168,32 @@ public class JointTests : IDisposable
         Assert.Equal(0.5f, prop.position.Y, 0.03f);
         Assert.InRange(balloon.position.Y - prop.position.Y, 3.2f, 3.5f);
     }
+
+    /// <summary>Leaving a world takes every object at once, in creation order: a joint may go after the body it holds.</summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_scene_of_jointed_bodies_goes_without_errors(bool spring, bool wholeWorld)
+    {
+        Scene.Ground();
+        var bodies = Enumerable.Range(0, 4).Select(i => Scene.Box(new Vector3(i * 1.1f, 0.5f, 0), "box" + i)).ToArray();
+        for (var i = 0; i < bodies.Length - 1; i++)
+        {
+            // Each joint sits on the later body and holds the earlier one, which goes first.
+            Joint joint = spring ? bodies[i + 1].gameObject.AddComponent<SpringJoint>() : bodies[i + 1].gameObject.AddComponent<FixedJoint>();
+            joint.connectedBody = bodies[i];
+        }
+        test.StepSeconds(0.5f);
+
+        if (wholeWorld) test.World.Dispose();
+        else
+        {
+            test.World.Objects.DestroySceneObjects();
+            test.Step();
+        }
+
+        Assert.DoesNotContain(test.LogLines, line => line.Level == LogLevel.Error);
+    }
 }

@@ -36,4 +36,22 @@ public class PhysicsWorldTests
 
         return (Physics.gravity.Y, boxes.Select(box => box.position.Y).ToArray());
     }
+
+    /// <summary>Roots are written back side by side on the workers; a body nested under another is placed after its root.</summary>
+    [Fact]
+    public void A_body_nested_under_another_lands_on_it_in_a_step_run_on_the_workers()
+    {
+        using var test = new TestWorld();
+        Scene.Ground(width: 100f);
+        foreach (var i in Enumerable.Range(0, Boxes)) Scene.Box(new Vector3(i % 20 * 2f - 20f, 3f, i / 20 * 2f - 20f));
+        var under = Scene.Box(new Vector3(30f, 3f, 30f), "under");
+        var nested = Scene.Box(new Vector3(30f, 5f, 30f), "nested");
+        nested.transform.SetParent(under.transform);
+
+        test.StepSeconds(2.5f);
+
+        Assert.Equal(new Vector3(30f, 0.5f, 30f), under.position, new Vector3Comparer(0.05f));
+        Assert.Equal(new Vector3(30f, 1.5f, 30f), nested.position, new Vector3Comparer(0.05f));
+        Assert.Equal(new Vector3(0f, 1f, 0f), nested.transform.localPosition, new Vector3Comparer(0.05f));
+    }
 }

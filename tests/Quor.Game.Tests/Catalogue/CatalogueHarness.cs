@@ -16,15 +16,25 @@ public static class CatalogueHarness
             world.Resources.Register(path, () => Primitive.Create(PrimitiveType.Cube, path[(path.LastIndexOf('/') + 1)..]));
     }
 
-    /// <summary>Opens the panel and runs frames until its buttons are built.</summary>
+    /// <summary>
+    /// Makes the panel and runs frames until its buttons and thumbnails are built and the loading screen told; the panel
+    /// then hides itself, and is opened again as the player opens it.
+    /// </summary>
     public static PropManager OpenPanel(TestWorld test)
+    {
+        var builder = BuildPanel(test);
+        Assert.True(test.StepUntil(() => builder.isBuilt, 300), "the catalogue was not built");
+        builder.transform.parent!.gameObject.SetActive(true);
+        return builder;
+    }
+
+    /// <summary>Makes the panel, which starts building its catalogue in its first frames.</summary>
+    public static PropManager BuildPanel(TestWorld test)
     {
         if (!test.World.Resources.Contains(CatalogueTemplates.RESOURCE_SANDBOX_PANEL)) CatalogueTemplates.Register(test.World.Resources);
         var canvas = DefaultControls.CreateCanvas(GlobalVariables.RequiredObjectsNames.NAME_CANVAS);
         var panel = test.World.Resources.Instantiate(CatalogueTemplates.RESOURCE_SANDBOX_PANEL, null, null, canvas.transform);
-        var builder = panel.GetComponentInChildren<PropManager>()!;
-        Assert.True(test.StepUntil(() => builder.categoryInstances.Count > 0, 10), "the catalogue was not built");
-        return builder;
+        return panel.GetComponentInChildren<PropManager>()!;
     }
 
     public static string[] Buttons(PropManager builder, string category) =>

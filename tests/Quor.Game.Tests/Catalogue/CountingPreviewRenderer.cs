@@ -11,8 +11,15 @@ public sealed class CountingPreviewRenderer(Color fill) : IModelPreviewRenderer
 
     public Color backgroundColor { get; set; } = Color.magenta;
 
+    /// <summary>How long a picture takes, as a window's renderer takes a while for each.</summary>
+    public double MillisecondsPerRender { get; set; }
+
+    public int Renders => Rendered.Count;
+
     public void Render(GameObject template, Texture2D target)
     {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < MillisecondsPerRender) Thread.SpinWait(100);
         Rendered.Add(template.name);
         target.Fill(fill);
     }

@@ -109,12 +109,9 @@ public class PropCatalogueTests : IDisposable
     public void The_first_grid_stays_after_one_and_a_half_seconds_and_the_overlay_lifts_three_seconds_after_the_buttons_are_built()
     {
         using var test = Start(Rendered, out _, "Props/Building/House", "Props/Misc/Barrel");
-        LoadingScreenTemplate.Register(test.World.Resources);
-        var loading = new GameObject("LoadingManager").AddComponent<LoadingManager>();
-        loading.loadingScreenObject = test.World.Resources.Instantiate(LoadingScreenTemplate.RESOURCE_LOADING_SCREEN);
-        loading.StartLoading();
-        loading.StartLoadingAndWaitForTrigger(LoadingManager.TRIGGER_RESOURCES_LOADED);
-        var builder = CatalogueHarness.OpenPanel(test);
+        var loading = Loading(test);
+        var builder = CatalogueHarness.BuildPanel(test);
+        Assert.True(test.StepUntil(() => builder.categoryInstances.Count > 0, 10), "the catalogue was not built");
         var panel = builder.transform.parent!.gameObject;
         var grids = builder.categoryInstances.Select(PropManager.GridOf).ToArray();
         Assert.Equal(CategoryManager.DefaultCategories, builder.categoryInstances.Select(c => c.name));
@@ -126,11 +123,42 @@ public class PropCatalogueTests : IDisposable
         Assert.Equal([grids[0]], grids.Where(g => g.activeSelf));
 
         test.StepSeconds(1.4f);
-        Assert.True(loading.loadingScreenObject.activeInHierarchy);
+        Assert.True(loading.loadingScreenObject!.activeInHierarchy);
         Assert.True(panel.activeSelf);
         test.StepSeconds(0.1f);
         Assert.True(loading.loadingScreenObject.IsDestroyed);
         Assert.False(panel.activeSelf);
+    }
+
+    /// <summary>Thumbnails the cache lacks are drawn a few milliseconds' worth a frame, not all in one frame.</summary>
+    [Fact]
+    public void Thumbnails_not_cached_are_drawn_over_frames_and_cached()
+    {
+        var paths = Enumerable.Range(0, 40).Select(i => "Props/Misc/Barrel" + i).ToArray();
+        using var test = Start(Rendered, out var renderer, paths);
+        renderer.MillisecondsPerRender = 1;
+        var builder = CatalogueHarness.BuildPanel(test);
+        var rendersPerFrame = new List<int>();
+        while (!builder.isBuilt && rendersPerFrame.Count < 400)
+        {
+            var before = renderer.Renders;
+            test.Step();
+            rendersPerFrame.Add(renderer.Renders - before);
+        }
+
+        Assert.Equal(paths.Length, renderer.Renders);
+        Assert.True(rendersPerFrame.Max() < paths.Length, "every thumbnail was drawn in one frame");
+        Assert.All(paths, path => Assert.True(new Cache(path).CacheExists()));
+    }
+
+    private static LoadingManager Loading(TestWorld test)
+    {
+        LoadingScreenTemplate.Register(test.World.Resources);
+        var loading = new GameObject("LoadingManager").AddComponent<LoadingManager>();
+        loading.loadingScreenObject = test.World.Resources.Instantiate(LoadingScreenTemplate.RESOURCE_LOADING_SCREEN);
+        loading.StartLoading();
+        loading.StartLoadingAndWaitForTrigger(LoadingManager.TRIGGER_RESOURCES_LOADED);
+        return loading;
     }
 
     [Fact]

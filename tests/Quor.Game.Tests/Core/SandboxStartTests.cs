@@ -201,6 +201,7 @@ public class SandboxStartTests : IDisposable
         server.RunUntil(() => peers.All(p => Bodies(p).Length == 2), "both bodies are up");
         // Five seconds: the autosave has run, and its next run is well after the restore.
         for (var i = 0; i < 250; i++) server.Step();
+        using (peers[0].World.Enter()) DataManager.WaitForAutosave();
         Assert.DoesNotContain("0123456789abcdef", File.ReadAllText(SessionFile(peers[0], DataManager.EXTENSION_MAP)));
         var firstBody = managers[0].playerBody;
 

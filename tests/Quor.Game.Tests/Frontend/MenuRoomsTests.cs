@@ -18,21 +18,13 @@ public class MenuRoomsTests : IDisposable
     private const string Version = "1.4lite";
 
     private readonly TestServer server = TestServer.InMemory();
-    private readonly List<MenuPeer> peers = new();
+    private readonly MenuPlayers players;
 
-    public void Dispose()
-    {
-        foreach (var peer in peers) peer.Dispose();
-        server.Dispose();
-    }
+    public MenuRoomsTests() => players = new MenuPlayers(server);
 
-    private MenuPeer AtMenu(string name)
-    {
-        var peer = new MenuPeer(server, name);
-        peers.Add(peer);
-        server.RunUntil(() => peer.InLobby, $"{name} reaches the lobby");
-        return peer;
-    }
+    public void Dispose() => players.Dispose();
+
+    private MenuPeer AtMenu(string name) => players.AtMenu(name);
 
     /// <summary>A room made by a player who is not at a menu, with the properties the lobby lists.</summary>
     private void Room(string name, string authKey = "", bool pvp = true, bool explosiveGuns = true, bool inEvent = false, string map = "Grass")

@@ -110,6 +110,7 @@ public class DataManagerTests : IDisposable
         DataManager.SaveData("", "arena", "", "");
 
         DataManager.Dump();
+        DataManager.WaitForAutosave();
 
         Assert.Equal(["arena.meta.json", "session.meta.json", "zoo.meta.json"], DataManager.MetaDataList().Select(Path.GetFileName));
         Assert.Equal(("session", ""), (ReadJson(DataManager.PATH_DUMP + "session.meta.json").GetProperty("name").GetString(),
@@ -178,5 +179,42 @@ public class DataManagerTests : IDisposable
 
         Assert.Equal(expected, new[] { meta.name, meta.description, meta.author, meta.thumbnail, meta.data, meta.scene, meta.lastSave });
         Assert.Equal((0, 0, 0, 0), (meta.props, meta.tools, meta.toolsBytes, meta.totalBytes));
+    }
+
+    /// <summary>Props made in one frame (a restored map) refresh their records at their own moments, each within the period.</summary>
+    [Fact]
+    public void Props_made_together_refresh_their_records_apart_and_each_within_three_seconds()
+    {
+        var props = Enumerable.Range(0, 60).Select(i => Prop("p" + i, Vector3.Zero)).ToArray();
+        test.Step();
+        foreach (var prop in props) prop.transform.position = new Vector3(5, 0, 0);
+
+        var refreshedPerFrame = new List<int>();
+        for (var t = 0f; t < PTObjectID.RECORD_REFRESH_SECONDS + 0.1f; t += test.FrameTime)
+        {
+            var before = props.Count(Refreshed);
+            test.Step();
+            refreshedPerFrame.Add(props.Count(Refreshed) - before);
+        }
+
+        Assert.All(props, prop => Assert.True(Refreshed(prop)));
+        Assert.InRange(refreshedPerFrame.Max(), 1, props.Length / 10);
+    }
+
+    private static bool Refreshed(GameObject prop) =>
+        (string?)DataManager.committedPropData[prop.GetComponent<PTObjectID>()!.objectID]!["pX"] == "5";
+
+    [Fact]
+    public void A_failed_autosave_is_reported_by_the_next_one()
+    {
+        Prop("a", Vector3.Zero);
+        // A file where the saves folder should be: nothing can be written into it.
+        if (Directory.Exists(DataManager.PATH_DUMP)) Directory.Delete(DataManager.PATH_DUMP, recursive: true);
+        File.WriteAllText(DataManager.PATH_DUMP.TrimEnd('/'), "");
+
+        DataManager.Dump();
+        DataManager.WaitForAutosave();
+
+        Assert.Throws<IOException>(DataManager.Dump);
     }
 }

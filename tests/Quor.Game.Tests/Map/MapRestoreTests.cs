@@ -125,6 +125,9 @@ public class MapRestoreTests
         { "a prop that is not in the game", SavedMap.Replace($"\"Resource\":\"{Cube}\",\"ID\":\"p2\"", "\"Resource\":\"Props/Nothing\",\"ID\":\"p2\""), "props/p2" },
         { "a tool without its hit", SavedMap.Replace("\"objectID\":\"gone\",\"raycastData\"", "\"objectID\":\"gone\",\"elsewhere\""), "tools/8" },
         { "a tool record that is no object", SavedMap.Replace("\"tools\":{", "\"tools\":{\"1\":5,"), "tools/1" },
+        { "a prop named twice", SavedMap.Replace("\"props\":{", "\"props\":{\"p2\":{},"), "props/p2" },
+        { "a member named twice in a tool's data", SavedMap.Replace("\"data\":{", "\"data\":{\"x\":\"1\",\"x\":\"2\","), "tools/7" },
+        { "two tool sections", SavedMap[..^1] + ",\"tools\":{}}", "tools" },
         { "no tools at all", SavedMap[..SavedMap.IndexOf(",\"tools\"", StringComparison.Ordinal)] + "}", "tools" },
     };
 
@@ -173,7 +176,9 @@ public class MapRestoreTests
         var a = room.Peers[0];
         a.Spawn(Cube, new Vector3(0, 2, 0));
 
-        room.Server.RunUntil(() => room.Peers.All(p => p.On(() => File.Exists(DataManager.PATH_DUMP + "session.json"))), "both autosave", 300);
+        // The frames of three seconds and a little more; the files are written beside the frames.
+        room.Server.Settle(200);
+        foreach (var peer in room.Peers) peer.On(DataManager.WaitForAutosave);
 
         Assert.All(room.Peers, peer => Assert.Contains(a.PropIds[0], peer.On(() => File.ReadAllText(DataManager.PATH_DUMP + "session.json"))));
         Assert.All(room.Peers, peer => Assert.True(peer.On(() => File.Exists(DataManager.PATH_DUMP + "session.meta.json"))));

@@ -47,9 +47,15 @@ public class SharedWorldTests
     }
 
     [Fact]
-    public void Props_knocked_over_settle_on_every_peer_where_their_owners_have_them()
+    public void Props_knocked_over_settle_on_every_peer_where_their_owners_have_them_and_then_nobody_sends_anything()
     {
-        using var room = SandboxRoom.With("Host", "Guest", "Third");
+        using var room = new SandboxRoom();
+        var links = new[] { "Host", "Guest", "Third" }.Select(name =>
+        {
+            var link = new CountingTransport(room.Server.CreateTransport());
+            room.Join(name, link);
+            return link;
+        }).ToArray();
         // Two leaning towers of the host's crates.
         for (var i = 0; i < 50; i++)
             room.Peers[0].Spawn(SandboxTemplates.Crate, new Vector3(100 + i % 2 * 6 + i / 2 * 0.12f, 0.5f + i / 2 * 1.02f, 100));
@@ -57,12 +63,10 @@ public class SharedWorldTests
 
         var ids = room.Peers[0].PropIds;
         Assert.Equal(50, ids.Length);
-        Assert.True(ids.Count(id => Owner(room, id).On(() => Owner(room, id).FindProp(id)!.transform.position.Y) < 3) > 30,
-            "the towers did not fall");
+        Assert.True(ids.Count(id => Pose(room.Peers[0], id).Position.Y < 3) > 30, "the towers did not fall");
         foreach (var id in ids)
         {
-            var owner = Owner(room, id);
-            var (position, rotation) = Pose(owner, id);
+            var (position, rotation) = Pose(room.Peers[0], id);
             foreach (var peer in room.Peers)
             {
                 var (seen, turned) = Pose(peer, id);
@@ -70,6 +74,9 @@ public class SharedWorldTests
                 Assert.InRange(AngleDegrees(rotation, turned), 0, 1f);
             }
         }
+        var sent = links.Select(l => l.BytesSent).ToArray();
+        room.Server.Settle(100);
+        Assert.Equal(sent, links.Select(l => l.BytesSent));
     }
 
     [Fact]
@@ -146,12 +153,6 @@ public class SharedWorldTests
         Assert.False(guest.On(() => moved.isExternallyDriven));
         Assert.InRange(Vector3.Distance(new Vector3(3, 0, 1), guest.On(() => moved.velocity)), 0, 0.05f);
         Assert.InRange(Vector3.Distance(Pose(host, id).Position, Pose(guest, id).Position), 0, 0.4f);
-    }
-
-    private static SandboxPeer Owner(SandboxRoom room, string id)
-    {
-        var actor = room.Peers[0].On(() => room.Peers[0].FindProp(id)!.GetComponent<NetworkView>()!.ownerActorNr);
-        return room.Peers.Single(p => p.Actor == actor);
     }
 
     private static (Vector3 Position, Quaternion Rotation) Pose(SandboxPeer peer, string id) => peer.On(() =>

@@ -85,6 +85,25 @@ public class MotionToolsTests
     }
 
     [Fact]
+    public void Leaving_a_world_of_welded_crates_with_a_thruster_logs_no_error()
+    {
+        using var room = RoomWithCrates(2);
+        var a = room.Peers[0];
+        a.On(() =>
+        {
+            var (first, second) = (Prop(a, 0), Prop(a, 1));
+            a.Instantiator.SendToolGlobally(a.ViewOf(second), second.transform.position, Vector3.UnitY, 1f, nameof(TWeld), "{}");
+            a.Instantiator.SendToolGlobally(a.ViewOf(first), first.transform.position, Vector3.UnitY, 1f, nameof(TWeld), "{}");
+        });
+        ApplyUnderneath(a, 0, nameof(TThruster), "{\"trigger\":\"ButtonA\",\"force\":\"20\"}");
+        room.Server.Settle(30);
+
+        foreach (var peer in room.Peers) peer.World.Dispose();
+
+        Assert.All(room.Peers, peer => Assert.DoesNotContain(peer.Test.LogLines, line => line.Level == LogLevel.Error));
+    }
+
+    [Fact]
     public void A_balloon_floats_above_the_object_on_its_rope_on_every_peer()
     {
         using var room = RoomWithCrates(1);

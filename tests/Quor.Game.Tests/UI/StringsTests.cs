@@ -17,11 +17,12 @@ public class StringsTests : IDisposable
     }
 
     [Fact]
-    public void The_table_holds_fifty_two_english_entries_in_order()
+    public void The_table_holds_fifty_seven_english_entries_in_order()
     {
-        Assert.Equal(52, Strings.STRINGS.Count);
+        Assert.Equal(57, Strings.STRINGS.Count);
         Assert.Equal("STRING_START_GAME", Strings.STRINGS.Keys.First());
         Assert.Equal("Connection lost? Restore last map?", Strings.GetValueFromKey("STRING_C_LOST"));
+        Assert.Equal("STRING_REJOIN_FAILED", Strings.STRINGS.Keys.Last());
     }
 
     [Theory]
@@ -40,7 +41,7 @@ public class StringsTests : IDisposable
         Assert.Equal("Sair", Strings.GetValueFromKey("STRING_QUIT"));
         Assert.Equal("Novo", Strings.GetValueFromKey("STRING_NEW"));
         Assert.Equal("Start Game", Strings.GetValueFromKey("STRING_START_GAME"));
-        Assert.Equal(53, Strings.STRINGS.Count);
+        Assert.Equal(58, Strings.STRINGS.Count);
         Assert.Equal(1, test.CountLog("<color=yellow>[!] Couldn't serialize language key: STRING_BAD</color>"));
     }
 

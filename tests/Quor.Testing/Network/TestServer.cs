@@ -21,6 +21,7 @@ public sealed class TestServer : IDisposable
     private readonly RoomServerHost? _host;
     private readonly List<TestPeer> _peers = new();
     private readonly List<NetworkedWorld> _worlds = new();
+    private readonly Dictionary<RealtimeClient, LosableTransport> _links = new();
 
     private TestServer(RoomServerSettings settings)
     {
@@ -68,7 +69,7 @@ public sealed class TestServer : IDisposable
     /// <summary>A client that has not connected yet, on a transport of this server unless one is given.</summary>
     public TestPeer AddPeer(string nickName, IClientTransport? transport = null)
     {
-        var client = new RealtimeClient(transport ?? CreateTransport(), IsUdp ? null : Clock);
+        var client = CreateClient(transport);
         var events = new RecordingCallbacks();
         client.AddCallbacks(events);
         client.ObjectHandler = events;
@@ -83,11 +84,22 @@ public sealed class TestServer : IDisposable
     /// </summary>
     public NetworkedWorld AddWorld(string name, IClientTransport? transport = null)
     {
-        var world = new NetworkedWorld(name, new RealtimeClient(transport ?? CreateTransport(), IsUdp ? null : Clock));
+        var world = new NetworkedWorld(name, CreateClient(transport));
         // A frame per step of the server's clock, so that the time of a state and of a frame agree.
         if (!IsUdp) world.Test.FrameTime = (float)StepTime.TotalSeconds;
         _worlds.Add(world);
         return world;
+    }
+
+    /// <summary>The client's link dies as a failing network's would: the client times out, the server sees it go.</summary>
+    public void LoseLink(RealtimeClient client) => _links[client].Lose();
+
+    /// <summary>Shuts the UDP server down as its process would on stopping, telling every client.</summary>
+    public void StopServer()
+    {
+        if (_host is null)
+            throw new InvalidOperationException("Only the UDP server can be stopped.");
+        _host.Stop();
     }
 
     /// <summary>
@@ -97,6 +109,14 @@ public sealed class TestServer : IDisposable
     public IClientTransport CreateTransport(string? address = null) =>
         _network?.CreateClient(address)
         ?? new UdpClientTransport("127.0.0.1", _host!.Port, new UdpTransportSettings(), address is null ? null : System.Net.IPAddress.Parse(address));
+
+    private RealtimeClient CreateClient(IClientTransport? transport = null)
+    {
+        var link = new LosableTransport(transport ?? CreateTransport());
+        var client = new RealtimeClient(link, IsUdp ? null : Clock);
+        _links[client] = link;
+        return client;
+    }
 
     /// <summary>The first peer creates the room, the others join it in order.</summary>
     public TestPeer[] JoinRoom(string roomName, RoomOptions? options, params string[] nickNames)

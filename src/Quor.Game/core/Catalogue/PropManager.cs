@@ -11,7 +11,8 @@ namespace Quor.Game.Core.Catalogue;
 /// <summary>
 /// The catalogue builder: fills each category's grid with a button per prop template of its folder, each showing a
 /// thumbnail. Category lists and thumbnails come from the file cache when it has them, so that later starts neither
-/// scan the templates nor render previews; the loading screen waits until the catalogue is ready.
+/// scan the templates nor render previews. The thumbnails are read and those not cached drawn over frames, a few
+/// milliseconds' worth in each, mostly while the loading screen still waits its three seconds.
 /// </summary>
 public sealed class PropManager : Behaviour
 {
@@ -19,10 +20,16 @@ public sealed class PropManager : Behaviour
     public const string FOLDER_PROPS = "Props/";
     public const string CACHE_CATEGORY_PREFIX = "_category_";
     public const int THUMBNAIL_SIZE = 56;
+
     public const float HIDE_OTHER_GRIDS_DELAY = 1.5f;
 
     /// <summary>Counted from the moment the buttons are built.</summary>
     public const float RESOURCES_LOADED_DELAY = 3f;
+
+    public const string LOG_CATALOGUE_READY = "Catalogue ready";
+
+    /// <summary>How long a frame may spend on thumbnails before the rest wait for the next frame.</summary>
+    public const double THUMBNAILS_MS_PER_FRAME = 8;
 
     private const int THUMBNAIL_BYTES = THUMBNAIL_SIZE * THUMBNAIL_SIZE * 4;
 
@@ -30,6 +37,12 @@ public sealed class PropManager : Behaviour
 
     /// <summary>The content object of each category's grid, in category order.</summary>
     public List<GameObject> categoryInstances = new();
+
+    private bool thumbnailsDrawn;
+    private bool loadingLifted;
+
+    /// <summary>Every button has its thumbnail, drawn or read from the cache, and the loading screen has been told.</summary>
+    public bool isBuilt => thumbnailsDrawn && loadingLifted;
 
     public void InstantiatePropButtons() => StartCoroutine(BuildPropButtons());
 
@@ -77,15 +90,35 @@ public sealed class PropManager : Behaviour
         var buttonTemplate = World.Resources.Load(RESOURCE_PROP_BUTTON)
                              ?? throw new InvalidOperationException("The resource " + RESOURCE_PROP_BUTTON + " is not registered.");
         if (World.PreviewRenderer is { } previews) previews.backgroundColor = Color.clear;
+        var thumbnails = new List<(RawImage image, string path)>();
         foreach (var content in categoryInstances)
             foreach (var path in CategoryPaths(content.name))
-                AddPropButton(buttonTemplate, content.transform, path);
-        Resources.UnloadUnusedAssets();
+                AddPropButton(buttonTemplate, content.transform, path, thumbnails);
 
-        yield return new WaitForSecondsRealtime(HIDE_OTHER_GRIDS_DELAY);
+        var built = Time.unscaledTime;
+        var unpainted = new List<(RawImage image, string path)>();
+        var frame = new FrameBudget(THUMBNAILS_MS_PER_FRAME);
+        foreach (var thumbnail in thumbnails)
+        {
+            if (frame.IsSpent)
+            {
+                yield return null;
+                frame.Restart();
+            }
+            if (thumbnail.image && !ReadThumbnail(thumbnail.image, thumbnail.path)) unpainted.Add(thumbnail);
+        }
+        ThumbnailPainter.Paint(unpainted, PaintThumbnail, () =>
+        {
+            Resources.UnloadUnusedAssets();
+            thumbnailsDrawn = true;
+        });
+
+        yield return new WaitForSecondsRealtime(built + HIDE_OTHER_GRIDS_DELAY - Time.unscaledTime);
         foreach (var content in categoryInstances.Skip(1)) GridOf(content).SetActive(false);
-        yield return new WaitForSecondsRealtime(RESOURCES_LOADED_DELAY - HIDE_OTHER_GRIDS_DELAY);
+        yield return new WaitForSecondsRealtime(built + RESOURCES_LOADED_DELAY - Time.unscaledTime);
+        Logging.Log(LOG_CATALOGUE_READY);
         LoadingManager.loadingHideTriggers[LoadingManager.TRIGGER_RESOURCES_LOADED] = true;
+        loadingLifted = true;
         transform.parent?.gameObject.SetActive(false);
     }
 
@@ -116,36 +149,47 @@ public sealed class PropManager : Behaviour
         return paths;
     }
 
-    private void AddPropButton(GameObject template, Transform content, string path)
+    private void AddPropButton(GameObject template, Transform content, string path, List<(RawImage image, string path)> thumbnails)
     {
         var button = Instantiate(template, content);
         button.GetComponent<PropButton>()?.ConfigureToSpawn(path);
         if (button.GetComponentInChildren<Text>() is { } caption) caption.text = PropButton.Caption(path);
-        if (button.GetComponentInChildren<RawImage>() is { } image) image.texture = Thumbnail(path);
+        if (button.GetComponentInChildren<RawImage>() is { } image) thumbnails.Add((image, path));
     }
 
-    /// <summary>The cached pixels of a prop, or a preview rendered now and cached; a cached entry of the wrong size is rendered again.</summary>
-    private Texture2D Thumbnail(string path)
+    /// <summary>Shows the cached pixels of a prop; false when there are none of the right size.</summary>
+    private static bool ReadThumbnail(RawImage image, string path)
     {
         var texture = new Texture2D(THUMBNAIL_SIZE, THUMBNAIL_SIZE) { name = path };
-        var entry = new Cache(path);
+        image.texture = texture;
         try
         {
-            if (entry.CacheExists() && entry.Read() is { Length: THUMBNAIL_BYTES } pixels)
-            {
-                texture.LoadRawTextureData(pixels);
-                texture.Apply();
-                return texture;
-            }
-            if (World.PreviewRenderer is not { } previews || World.Resources.Load(path) is not { } prop) return texture;
-            previews.Render(prop, texture);
+            var entry = new Cache(path);
+            if (!entry.CacheExists() || entry.Read() is not { Length: THUMBNAIL_BYTES } pixels) return false;
+            texture.LoadRawTextureData(pixels);
             texture.Apply();
-            entry.Write(texture.GetRawTextureData());
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logging.Warn("Thumbnail of " + path + " cannot be read: " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Renders a preview of the prop into its thumbnail and caches its pixels; without a preview renderer it stays clear.</summary>
+    private void PaintThumbnail(RawImage image, string path)
+    {
+        if (World.PreviewRenderer is not { } previews || World.Resources.Load(path) is not { } prop || image.texture is not Texture2D texture) return;
+        previews.Render(prop, texture);
+        texture.Apply();
+        try
+        {
+            new Cache(path).Write(texture.GetRawTextureData());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Logging.Warn("Thumbnail of " + path + " is not cached: " + e.Message);
         }
-        return texture;
     }
 }
