@@ -40,7 +40,7 @@ public sealed class RoomServer : ITransportListener
 
     public int RoomCount => _roomCount;
 
-    /// <summary>Addresses the server still remembers (with connections, or seen within the memory period).</summary>
+    /// <summary>Addresses the server still remembers: with connections, with limits not yet refilled, or offenders within the memory period.</summary>
     public int AddressCount => _addresses.Count;
 
     public ServerCounters Counters { get; } = new();
