@@ -21,6 +21,7 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
     private readonly HashSet<IConnection> _retired = new();
     private readonly List<IRealtimeCallbacks> _callbacks = new();
     private readonly OutgoingBudget _budget;
+    private readonly Action<byte[]> _sendPaced;
     private readonly SenderClocks _senderClocks = new();
     private readonly Func<int, bool> _isMine;
     private readonly Func<int, bool> _viewExists;
@@ -44,6 +45,7 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
         _time = time ?? TimeProvider.System;
         _start = _time.GetTimestamp();
         _budget = new OutgoingBudget(_time);
+        _sendPaced = frame => _outbox?.Enqueue(frame, Delivery.Reliable);
         LocalPlayer = new Player(-1, null, null, new PropertyTable(), isLocal: true);
         _isMine = IsMine;
         _viewExists = _views.Exists;
@@ -175,7 +177,7 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
     /// <summary>Streams the states due and sends everything queued; a world calls it after its frame's updates.</summary>
     public void Send()
     {
-        _budget.Release(frame => _outbox?.Enqueue(frame, Delivery.Reliable));
+        _budget.Release(_sendPaced);
         StreamStates();
         StreamBodies();
         _outbox?.Flush();
