@@ -117,7 +117,8 @@ internal sealed class HostileClient(int port, int index, string version)
             client.TransferOwnership(view, client.LocalPlayer.ActorNumber);
             client.Destroy(view);
         }
-        client.Instantiate("Props/Crate", Vector3.Zero, Quaternion.Identity, ObjectScope.Room, viewCount: 64);
+        // Player objects go with their player: room objects would stay, as a player's props do, within the room's limits.
+        client.Instantiate("Characters/Player", Vector3.Zero, Quaternion.Identity, ObjectScope.Player, viewCount: 64);
         Pump(client, () => false, TimeSpan.FromMilliseconds(300));
     });
 

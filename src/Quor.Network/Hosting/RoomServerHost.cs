@@ -24,6 +24,8 @@ public sealed class RoomServerHost(RealtimeServerSettings settings, Action<strin
     private volatile int _connections;
     private volatile bool _backlog;
     private long _committedAfterTrim;
+    private long _messagesAtLastLine;
+    private long _messagesInLastInterval;
 
     /// <summary>The bound port, known once started (the chosen one when the settings say 0).</summary>
     public int Port { get; private set; }
@@ -74,14 +76,18 @@ public sealed class RoomServerHost(RealtimeServerSettings settings, Action<strin
     public void Dispose() => Stop();
 
     /// <summary>
-    /// After a burst of load (a flood, a storm of connections) the runtime keeps the memory it grew into; when it
-    /// holds well more than after the last trim, one compacting collection gives it back. With the
-    /// server's small live set that pause is a few milliseconds, at most once per counters line.
+    /// After a burst of load (a flood, a storm of connections) the runtime keeps the memory it grew into. Once the
+    /// burst is over (fewer messages came in than in the interval before) and it holds well more than after the
+    /// last trim, one compacting collection gives it back; with the server's small live set that pause is short.
     /// </summary>
-    private void TrimMemory()
+    private void TrimMemory(long messagesIn)
     {
         const long slack = 2L << 20;
-        if (GC.GetGCMemoryInfo().TotalCommittedBytes <= _committedAfterTrim + slack)
+        var interval = messagesIn - _messagesAtLastLine;
+        var burstIsOver = interval < _messagesInLastInterval;
+        _messagesAtLastLine = messagesIn;
+        _messagesInLastInterval = interval;
+        if (!burstIsOver || GC.GetGCMemoryInfo().TotalCommittedBytes <= _committedAfterTrim + slack)
             return;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         _committedAfterTrim = GC.GetGCMemoryInfo().TotalCommittedBytes;
@@ -108,7 +114,7 @@ public sealed class RoomServerHost(RealtimeServerSettings settings, Action<strin
                 {
                     nextCounters = DateTime.UtcNow + countersInterval;
                     _log($"Counters: {server.Counters.Line(server.ConnectionCount, server.RoomCount)} addresses={server.AddressCount} heap_mb={GC.GetTotalMemory(false) >> 20} gc_committed_mb={GC.GetGCMemoryInfo().TotalCommittedBytes >> 20}");
-                    TrimMemory();
+                    TrimMemory(server.Counters.MessagesIn);
                 }
             }
             catch (Exception e)

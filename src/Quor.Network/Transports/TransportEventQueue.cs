@@ -6,10 +6,12 @@ namespace Quor.Network.Transports;
 /// <summary>
 /// Takes a transport's events on the library's threads, as they happen, and hands them to the real listener on
 /// the polling thread. Whoever waits in <see cref="Wait"/> wakes as soon as something arrives. Packets are copied
-/// once into pooled buffers that go back to the pool after delivery.
+/// once into pooled buffers that go back to the pool after delivery; the pool is the queue's own and bounded, so a
+/// flood leaves no trail of retained buffers behind, and the rare large message gets a buffer of its own.
 /// </summary>
 internal sealed class TransportEventQueue : ITransportListener
 {
+    private readonly ArrayPool<byte> _buffers = ArrayPool<byte>.Create(maxArrayLength: 16 * 1024, maxArraysPerBucket: 256);
     private readonly ConcurrentQueue<QueuedTransportEvent> _events = new();
     private readonly AutoResetEvent _arrived = new(false);
     private int _sleeping;
@@ -18,7 +20,7 @@ internal sealed class TransportEventQueue : ITransportListener
 
     public void OnReceived(IConnection connection, ReadOnlySpan<byte> packet, Delivery delivery)
     {
-        var buffer = ArrayPool<byte>.Shared.Rent(packet.Length);
+        var buffer = _buffers.Rent(packet.Length);
         packet.CopyTo(buffer);
         Add(new QueuedTransportEvent(connection, buffer, packet.Length, delivery, default, 0, IsConnect: false));
     }
@@ -52,7 +54,7 @@ internal sealed class TransportEventQueue : ITransportListener
                 }
                 finally
                 {
-                    ArrayPool<byte>.Shared.Return(packet);
+                    _buffers.Return(packet);
                 }
             }
             else
