@@ -28,6 +28,7 @@ public sealed class SoakBenchmark : IBenchmark
     private const int ClientThreads = 8;
     private const int Attackers = 8;
     private static readonly TimeSpan Settle = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan TrimWait = TimeSpan.FromSeconds(25);
     private static readonly TimeSpan Baseline = TimeSpan.FromSeconds(30);
     private static readonly TimeSpan IdleWindow = TimeSpan.FromSeconds(5);
 
@@ -70,7 +71,8 @@ public sealed class SoakBenchmark : IBenchmark
 
         var episodes = "";
         var attackP99 = MeasureCalls(statistics, () => episodes = RunAttackProcess(server.Port, minutes));
-        Thread.Sleep(Settle);
+        // The server gives memory back at its counters lines, every ten seconds here: wait for two of them.
+        Thread.Sleep(TrimWait);
         var rssAfter = server.ResidentMegabytes;
 
         var cutOff = clients.Count(c => c.WasDisconnected);
