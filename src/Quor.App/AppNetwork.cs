@@ -32,6 +32,7 @@ public static class AppNetwork
     public static (string Host, int Port) Endpoint(AppSettings settings)
     {
         var port = settings.GetInt(ServerPortSetting, DefaultServerPort);
+        if (port is < 1 or > 65535) throw new FormatException($"--{ServerPortSetting} wants a port between 1 and 65535, not {port}.");
         if (!settings.Has(ServerSetting)) return (LocalAddress, port);
         var server = settings.GetString(ServerSetting, "");
         var colon = server.LastIndexOf(':');

@@ -21,8 +21,9 @@ public static class AppRunner
             options = WindowOptions.FromSettings(settings);
             frames = settings.GetInt(AppFlags.Frames, 0);
             AppNetwork.Endpoint(settings);
+            new DataFolders(settings).EnsureWritable();
         }
-        catch (Exception e) when (e is ArgumentException or FormatException or IOException or JsonException)
+        catch (Exception e) when (e is ArgumentException or FormatException or IOException or JsonException or UnauthorizedAccessException)
         {
             errors.WriteLine(e.Message);
             errors.WriteLine(AppFlags.Usage);

@@ -30,6 +30,22 @@ public sealed class DataFolders
 
     public string Prefs { get; }
 
+    /// <summary>Creates the root if needed and proves it takes files; a clear IOException names the folder otherwise.</summary>
+    public void EnsureWritable()
+    {
+        var probe = Path.Combine(Root, $".write-test-{Environment.ProcessId}");
+        try
+        {
+            Directory.CreateDirectory(Root);
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"--{RootSetting} {Root} cannot be written: {e.Message}", e);
+        }
+    }
+
     public static string DefaultRoot() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Quor");
 }

@@ -13,4 +13,6 @@ public enum DisconnectCause : byte
     ProtocolViolation = 7,
     RateLimited = 8,
     ServerError = 9,
+    TooManyConnections = 10,
+    RetryLater = 11,
 }

@@ -20,4 +20,6 @@ public enum ErrorCode : short
     PlayerNotFound = 14,
     MessageTooLarge = 15,
     ServerFull = 16,
+    TooManyAttempts = 17,
+    PropertyFixed = 18,
 }

@@ -19,6 +19,8 @@ public class AppProcessTests
     [InlineData("--height", "0")]
     [InlineData("--frames", "many")]
     [InlineData("stray", "argument")]
+    [InlineData("--server-port", "70000")]
+    [InlineData("--data-dir", "/proc/quor")]
     public void A_bad_flag_is_explained_with_the_flag_list_and_fails(string flag, string value)
     {
         var (exitCode, _, errors) = RunApp(flag, value);

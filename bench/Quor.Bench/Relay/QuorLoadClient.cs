@@ -16,13 +16,16 @@ internal sealed class QuorLoadClient : IRelayLoadClient, IRealtimeCallbacks, INe
     private readonly RealtimeClient _client;
     private readonly RelayLoad _load;
     private readonly Func<bool> _roomExists;
+    private readonly byte _maxPlayers;
     private int _body;
 
-    public QuorLoadClient(int port, RelayLoad load, Func<bool> roomExists)
+    /// <param name="maxPlayers">The size of the room its creator asks for; by default just its load's players.</param>
+    public QuorLoadClient(int port, RelayLoad load, Func<bool> roomExists, byte maxPlayers = RelayLoad.RoomSize)
     {
         _load = load;
+        _maxPlayers = maxPlayers;
         _roomExists = roomExists;
-        _client = new RealtimeClient(new UdpClientTransport("127.0.0.1", port, new UdpTransportSettings())) { SendRate = RelayLoad.StateRate };
+        _client = new RealtimeClient(new UdpClientTransport("127.0.0.1", port, new UdpTransportSettings(), load.LocalAddress)) { SendRate = RelayLoad.StateRate };
         _client.AddCallbacks(this);
         _client.ObjectHandler = this;
         _client.Connect("bench", "player", null);
@@ -30,13 +33,16 @@ internal sealed class QuorLoadClient : IRelayLoadClient, IRealtimeCallbacks, INe
 
     public bool IsReady => _body != 0;
 
+    /// <summary>Whether the client lost its connection (a well-behaved player should never).</summary>
+    public bool WasDisconnected { get; private set; }
+
     public void Pump(bool loadRunning)
     {
         if (_client.State == ClientState.ConnectedToMaster && (_load.IsRoomCreator || _roomExists()))
         {
             var name = $"room{_load.Room}";
             if (_load.IsRoomCreator)
-                _client.CreateRoom(name, new RoomOptions { MaxPlayers = RelayLoad.RoomSize });
+                _client.CreateRoom(name, new RoomOptions { MaxPlayers = _maxPlayers });
             else
                 _client.JoinRoom(name);
         }
@@ -51,6 +57,12 @@ internal sealed class QuorLoadClient : IRelayLoadClient, IRealtimeCallbacks, INe
     }
 
     public object?[]? CaptureState() => State;
+
+    public void OnDisconnected(DisconnectCause cause)
+    {
+        if (cause != DisconnectCause.DisconnectRequested)
+            WasDisconnected = true;
+    }
 
     public void OnRpc(int viewId, string method, object?[] args, MessageInfo info) => _load.Statistics.CallReceived((long)args[0]!);
 

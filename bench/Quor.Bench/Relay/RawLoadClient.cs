@@ -16,7 +16,7 @@ internal sealed class RawLoadClient : IRelayLoadClient, ITransportListener
     public RawLoadClient(int port, RelayLoad load)
     {
         _load = load;
-        _transport = new UdpClientTransport("127.0.0.1", port, new UdpTransportSettings());
+        _transport = new UdpClientTransport("127.0.0.1", port, new UdpTransportSettings(), load.LocalAddress);
         _transport.Connect(this);
     }
 

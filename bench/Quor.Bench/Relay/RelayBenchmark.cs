@@ -19,7 +19,6 @@ public sealed class RelayBenchmark : IBenchmark
     private static readonly int[] ClientCounts = [64, 256, 512];
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan Window = TimeSpan.FromSeconds(5);
-    private static readonly TimeSpan JoinLimit = TimeSpan.FromSeconds(30);
 
     public string Name => "relay";
 
@@ -42,9 +41,9 @@ public sealed class RelayBenchmark : IBenchmark
         }
     }
 
-    private static (double CpuPercent, double MessagesPerSecond, double P50, double P99) Measure(string kind, int clientCount)
+    private (double CpuPercent, double MessagesPerSecond, double P50, double P99) Measure(string kind, int clientCount)
     {
-        using var server = new RelayServerProcess(kind);
+        using var server = new RelayServerProcess(Name, ServeFlag, kind);
         var statistics = new RelayStatistics();
         var loads = Enumerable.Range(0, clientCount).Select(i => new RelayLoad(statistics, i)).ToArray();
         var clients = new IRelayLoadClient[clientCount];
@@ -56,29 +55,8 @@ public sealed class RelayBenchmark : IBenchmark
                 : new RawLoadClient(server.Port, loads[i]);
         }
 
-        var loadRunning = false;
-        var stop = false;
-        var threads = Enumerable.Range(0, ClientThreads).Select(t => new Thread(() =>
-        {
-            var mine = clients.Where((_, i) => i % ClientThreads == t).ToArray();
-            while (!Volatile.Read(ref stop))
-            {
-                var running = Volatile.Read(ref loadRunning);
-                foreach (var client in mine)
-                    client.Pump(running);
-                Thread.Sleep(1);
-            }
-        }) { IsBackground = true }).ToList();
-        threads.ForEach(t => t.Start());
-
-        var joinDeadline = Stopwatch.StartNew();
-        while (!clients.All(c => c.IsReady))
-        {
-            if (joinDeadline.Elapsed > JoinLimit)
-                throw new TimeoutException($"{clients.Count(c => !c.IsReady)} of {clientCount} {kind} clients did not get ready.");
-            Thread.Sleep(10);
-        }
-        Volatile.Write(ref loadRunning, true);
+        var pool = new LoadClientPool(clients, ClientThreads);
+        pool.StartLoadWhenReady(kind);
         Thread.Sleep(WarmUp);
 
         statistics.Measuring = true;
@@ -88,11 +66,7 @@ public sealed class RelayBenchmark : IBenchmark
         statistics.Measuring = false;
         var cpu = server.CpuTime - cpuBefore;
         var elapsed = window.Elapsed;
-
-        Volatile.Write(ref stop, true);
-        threads.ForEach(t => t.Join());
-        foreach (var client in clients)
-            client.Dispose();
+        pool.Dispose();
         return (cpu / elapsed * 100, statistics.Messages / elapsed.TotalSeconds, statistics.CallPercentile(0.5), statistics.CallPercentile(0.99));
     }
 

@@ -17,6 +17,9 @@ internal sealed class RelayLoad(RelayStatistics statistics, int index)
 
     public int Room => index / RoomSize;
 
+    /// <summary>Each room's players send from an address of their own in 127.0.0.0/8, as players of different homes do.</summary>
+    public System.Net.IPAddress LocalAddress => new([127, 0, (byte)(1 + Room / 250), (byte)(1 + Room % 250)]);
+
     public bool IsRoomCreator => index % RoomSize == 0;
 
     public RelayStatistics Statistics => statistics;

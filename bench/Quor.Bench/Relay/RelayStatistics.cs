@@ -28,6 +28,14 @@ internal sealed class RelayStatistics
             _callLatenciesMs.Add(ms);
     }
 
+    /// <summary>Forgets what was measured, for the next window.</summary>
+    public void Clear()
+    {
+        Interlocked.Exchange(ref _messages, 0);
+        lock (_callLatenciesMs)
+            _callLatenciesMs.Clear();
+    }
+
     public double CallPercentile(double fraction)
     {
         lock (_callLatenciesMs)

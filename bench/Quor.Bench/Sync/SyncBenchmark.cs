@@ -125,6 +125,8 @@ public sealed class SyncBenchmark : IBenchmark
             });
             if (j % 200 == 0) room.Server.Step();
         }
+        // The host paces its calls below the server's limits: the room is whole once they have all gone out.
+        room.Server.RunUntil(() => host.Net.Client.PacedMessageCount == 0, "the host's calls reach the room", maxSteps: 50_000);
         room.Server.Settle(60);
         var present = host.On(() => ids.Select(id => host.FindProp(id)!.transform.position).ToArray());
         var toolRecords = host.On(() => DataManager.committedToolData.Count);

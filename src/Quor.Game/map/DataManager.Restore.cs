@@ -1,11 +1,17 @@
 using System.Text.Json.Nodes;
 using Quor.Game.Core.Globals;
 using Quor.Game.Net.Platform;
+using Quor.Game.UI;
 
 namespace Quor.Game.Map;
 
 public static partial class DataManager
 {
+    /// <summary>Buffered events one rebuilt prop costs the room: its instantiation, "PutObjectIDGlobally" and "CommitPropGlobally".</summary>
+    private const int BUFFERED_EVENTS_PER_PROP = 3;
+
+    private const string MAP_TOO_BIG_TITLE = "Sorry";
+
     /// <summary>Loads the saved map into the pending records; a broken file changes nothing and names the wrong record.</summary>
     public static void OpenDumpedFile(string path) => OpenDumpedData(ReadMapFile(path));
 
@@ -33,6 +39,7 @@ public static partial class DataManager
     public static void RestoreCommittedDatasInWorldSpace()
     {
         var props = Reported(() => MapRecordReader.ReadProps(tempCommittedPropData, World.Current.Resources));
+        CheckRoomHolds(props.Length, tempCommittedToolData.Count);
         var instantiator = LocalInstantiator();
         foreach (var prop in props)
             instantiator.InstantiateGlobalEntityFromPrefabUsingCustomID(prop.Resource, prop.Position, Angles.FromEuler(prop.EulerAngles), prop.ID);
@@ -56,6 +63,20 @@ public static partial class DataManager
             instantiator.SendToolGlobally(view.viewId, point, normal, tool.Distance, tool.Name, tool.Data);
         }
         State.tempCommittedToolData = new JsonObject();
+    }
+
+    /// <summary>
+    /// A map whose spawns and tools would not fit the room's buffer is refused before anything is sent, rather than
+    /// reaching late joiners in part. The calls themselves are paced by the client, below the server's rate limits.
+    /// </summary>
+    private static void CheckRoomHolds(int props, int tools)
+    {
+        var capacity = NetworkBridge.For(World.Current).Client?.MaxBufferedEvents ?? 0;
+        if (capacity <= 0 || (long)props * BUFFERED_EVENTS_PER_PROP + tools <= capacity) return;
+        var message = $"This map has {props} props and {tools} tools, more than a room can keep ({capacity} spawns and tools): it was not loaded.";
+        Logging.Error(message);
+        Dialog.ShowAlert(MAP_TOO_BIG_TITLE, message, () => { });
+        throw new MapFileException(message);
     }
 
     /// <summary>Shows the terrain through the sandbox scene's manager.</summary>

@@ -17,9 +17,11 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
     private readonly long _start;
     private readonly RequestEncoder _requests = new();
     private readonly ClientViews _views = new();
-    private readonly Queue<InboundEvent> _inbound = new();
+    private readonly InboundQueue _inbound = new();
     private readonly HashSet<IConnection> _retired = new();
     private readonly List<IRealtimeCallbacks> _callbacks = new();
+    private readonly OutgoingBudget _budget;
+    private readonly Action<byte[]> _sendPaced;
     private readonly SenderClocks _senderClocks = new();
     private readonly Func<int, bool> _isMine;
     private readonly Func<int, bool> _viewExists;
@@ -31,6 +33,7 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
     private int _maxStateBytes;
     private int _maxMessageBytes;
     private int _maxViewsPerInstantiation;
+    private int _maxBufferedEvents;
     private long _nextStateAt;
     private long _nextBodiesAt;
     private int _generation;
@@ -41,6 +44,8 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
         _transport = transport;
         _time = time ?? TimeProvider.System;
         _start = _time.GetTimestamp();
+        _budget = new OutgoingBudget(_time);
+        _sendPaced = frame => _outbox?.Enqueue(frame, Delivery.Reliable);
         LocalPlayer = new Player(-1, null, null, new PropertyTable(), isLocal: true);
         _isMine = IsMine;
         _viewExists = _views.Exists;
@@ -87,6 +92,12 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
     /// <summary>Handles instantiations, destroys, calls and states; usually the world's bridge.</summary>
     public INetworkObjectHandler? ObjectHandler { get; set; }
 
+    /// <summary>Buffered calls and instantiations a room of this server keeps at most (0 until the server's welcome).</summary>
+    public int MaxBufferedEvents => _maxBufferedEvents;
+
+    /// <summary>Reliable messages held back because the server's rate limit would be exceeded; they leave in order.</summary>
+    public int PacedMessageCount => _budget.WaitingCount;
+
     /// <summary>The server's clock as this client estimates it, in milliseconds.</summary>
     public int ServerTimestamp => ElapsedMs + _serverClockOffset;
 
@@ -129,9 +140,8 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
             _connection.Close();
         }
         _inbound.Clear();
-        _inbound.Enqueue(new InboundEvent(null, DisconnectCause.DisconnectRequested, _generation, endsRoom));
-        _connection = null;
-        _outbox = null;
+        _inbound.EnqueueEnd(DisconnectCause.DisconnectRequested, _generation, endsRoom);
+        ForgetConnection();
         ForgetRoom();
         State = ClientState.Disconnected;
     }
@@ -153,11 +163,12 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
     /// <summary>Receives and delivers waiting events (unless the queue is paused).</summary>
     public void Receive()
     {
+        _inbound.StartOver();
         _transport.Poll();
         while (IsMessageQueueRunning && _inbound.TryDequeue(out var inbound))
         {
-            if (inbound.Frame is { } frame)
-                Apply(frame);
+            if (inbound.IsFrame)
+                Apply(_inbound.FrameOf(inbound));
             else
                 Disconnected(inbound);
         }
@@ -166,6 +177,7 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
     /// <summary>Streams the states due and sends everything queued; a world calls it after its frame's updates.</summary>
     public void Send()
     {
+        _budget.Release(_sendPaced);
         StreamStates();
         StreamBodies();
         _outbox?.Flush();
@@ -262,11 +274,19 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
         return firstViewId;
     }
 
-    /// <summary>Destroys the object holding the view on every peer (here at once) and removes it and its calls from the buffer.</summary>
+    /// <summary>
+    /// Destroys the object holding the view on every peer (here at once) and removes it and its calls from the
+    /// buffer. Scene objects belong to the room and cannot be destroyed.
+    /// </summary>
     public bool Destroy(int viewId)
     {
         if (!InRoom || !_views.Exists(viewId))
             return false;
+        if (ViewIds.IsSceneView(viewId))
+        {
+            Refused(ErrorCode.NotOwner, $"View {viewId} is a scene object: it belongs to the room and stays.");
+            return false;
+        }
         if (GetOwner(viewId) != LocalPlayer.ActorNumber && !IsMasterClient)
         {
             Refused(ErrorCode.NotOwner, $"Only the owner or the master client can destroy view {viewId}.");
@@ -328,7 +348,7 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
         try
         {
             while (Frames.TryReadNext(ref packet, out var frame))
-                _inbound.Enqueue(new InboundEvent(frame.ToArray()));
+                _inbound.EnqueueFrame(frame);
         }
         catch (WireFormatException)
         {
@@ -347,11 +367,11 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
             TransportCloseReason.ClosedByRemote => DisconnectCause.ClosedByServer,
             _ => DisconnectCause.ConnectionLost,
         };
-        _inbound.Enqueue(new InboundEvent(null, cause, _generation));
+        _inbound.EnqueueEnd(cause, _generation);
         ForgetConnection();
     }
 
-    private void Apply(byte[] frame)
+    private void Apply(ReadOnlySpan<byte> frame)
     {
         try
         {
@@ -363,7 +383,7 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
         }
     }
 
-    private void ApplyFrame(byte[] frame)
+    private void ApplyFrame(ReadOnlySpan<byte> frame)
     {
         var reader = new WireReader(frame);
         var type = (MessageType)reader.ReadByte();
@@ -543,7 +563,13 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
         _maxStateBytes = reader.ReadInt32();
         _maxMessageBytes = reader.ReadInt32();
         _maxViewsPerInstantiation = reader.ReadInt32();
+        var messagesPerSecond = reader.ReadDouble();
+        var messageBurst = reader.ReadDouble();
+        var bytesPerSecond = reader.ReadDouble();
+        var byteBurst = reader.ReadDouble();
+        _maxBufferedEvents = reader.ReadInt32();
         reader.EnsureEnd();
+        _budget.Reset(messagesPerSecond, messageBurst, bytesPerSecond, byteBurst);
         _serverClockOffset = serverTimestamp - ElapsedMs;
         State = ClientState.ConnectedToMaster;
         Notify(c => c.OnConnectedToMaster());
@@ -643,20 +669,23 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
             var frame = _requests.State(viewId, _stateSequence, values, out var valuesLength);
             if (valuesLength > _maxStateBytes || frame.Length > _outbox.MaxUnreliableFrame)
                 Refused(ErrorCode.MessageTooLarge, $"State of view {viewId} is {valuesLength} bytes; at most {_maxStateBytes} fit one packet.");
-            else
+            else if (_budget.TrySpend(frame, keepIfNotNow: false))
                 _outbox.Enqueue(frame, Delivery.Unreliable);
         }
     }
 
+    /// <summary>Batches go straight to the outbox; the budget is charged for them, and they wait while calls do.</summary>
     private void StreamBodies()
     {
-        if (!InRoom || _outbox is null || BodySendRate <= 0)
+        if (!InRoom || _outbox is null || BodySendRate <= 0 || _budget.WaitingCount > 0)
             return;
         var now = ElapsedMs;
         if (now < _nextBodiesAt)
             return;
         _nextBodiesAt = now + 1000 / BodySendRate;
+        var before = _outbox.Queued;
         _views.Bodies.Stream(_isMine, _outbox, ServerTimestamp);
+        _budget.Charge(_outbox.Queued.Frames - before.Frames, _outbox.Queued.Bytes - before.Bytes);
     }
 
     private bool BeginJoin(ReadOnlySpan<byte> request)
@@ -668,11 +697,13 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
         return Send(request);
     }
 
+    /// <summary>Queues a reliable frame, behind any that wait for the rate limit.</summary>
     private bool Send(ReadOnlySpan<byte> frame)
     {
         if (_outbox is null)
             return false;
-        _outbox.Enqueue(frame, Delivery.Reliable);
+        if (_budget.TrySpend(frame, keepIfNotNow: true))
+            _outbox.Enqueue(frame, Delivery.Reliable);
         return true;
     }
 
@@ -710,7 +741,7 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
         _retired.Add(_connection);
         _connection.Close();
         _inbound.Clear();
-        _inbound.Enqueue(new InboundEvent(null, DisconnectCause.ProtocolViolation, _generation));
+        _inbound.EnqueueEnd(DisconnectCause.ProtocolViolation, _generation);
         ForgetConnection();
     }
 
@@ -719,6 +750,7 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
     {
         _connection = null;
         _outbox = null;
+        _budget.Clear();
     }
 
     private void ForgetRoom()

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Quor.Network.Server;
 using Quor.Network.Transports;
 
@@ -11,10 +13,32 @@ public sealed class RealtimeServerSettings
     /// <summary>0 binds a free port; the host logs the one it got.</summary>
     public int Port { get; set; } = 7777;
 
-    /// <summary>The loop sleeps this long when idle; it bounds the delay the server adds to every relayed message.</summary>
-    public int LoopIntervalMs { get; set; } = 1;
+    /// <summary>The loop wakes at least this often when no packet arrives (room lists, posted actions).</summary>
+    public int IdleWakeMs { get; set; } = 10;
+
+    /// <summary>How often the log gets a line of the server's counters.</summary>
+    public int CountersIntervalMs { get; set; } = 60_000;
 
     public RoomServerSettings Server { get; set; } = new();
 
     public UdpTransportSettings Udp { get; set; } = new();
+
+    /// <summary>What is wrong with these settings, one sentence each; empty when they can be used.</summary>
+    public List<string> Validate()
+    {
+        var errors = new List<string>();
+        if (!IPAddress.TryParse(Address, out var address) || address.AddressFamily != AddressFamily.InterNetwork)
+            errors.Add($"Address \"{Address}\" is not an IPv4 address.");
+        if (Port is < 0 or > 65535)
+            errors.Add($"Port {Port} is not between 0 and 65535.");
+        if (IdleWakeMs < 1 || CountersIntervalMs < 1)
+            errors.Add("IdleWakeMs and CountersIntervalMs must be at least 1.");
+        if (Server.MaxEventBytes > Udp.MaxReliableMessageBytes)
+            errors.Add($"Server:MaxEventBytes ({Server.MaxEventBytes}) exceeds Udp:MaxReliableMessageBytes ({Udp.MaxReliableMessageBytes}).");
+        if (Server.MaxMessageBytes > Udp.MaxReliableMessageBytes)
+            errors.Add($"Server:MaxMessageBytes ({Server.MaxMessageBytes}) exceeds Udp:MaxReliableMessageBytes ({Udp.MaxReliableMessageBytes}).");
+        if (Server.MaxPlayersPerRoom is < 1 or > 255 || Server.MaxConnectionsPerAddress < 1 || Udp.MaxConnections < 1)
+            errors.Add("MaxPlayersPerRoom (1 to 255), MaxConnectionsPerAddress and MaxConnections must be positive.");
+        return errors;
+    }
 }

@@ -9,6 +9,16 @@ namespace Quor.Network.Server;
 /// </summary>
 internal sealed class EventEncoder(RoomServerSettings settings) : FrameEncoder
 {
+    private readonly WireWriter _measure = new(1024);
+
+    /// <summary>Bytes the table takes in an event; measured apart, so a frame being written is left alone.</summary>
+    public int TableSize(PropertyTable table)
+    {
+        _measure.Reset();
+        _measure.WriteTable(table);
+        return _measure.Length;
+    }
+
     private BodyBatchWriter? _bodyEntries;
 
     private BodyBatchWriter BodyEntries => _bodyEntries ??= new BodyBatchWriter(Writer);
@@ -20,6 +30,12 @@ internal sealed class EventEncoder(RoomServerSettings settings) : FrameEncoder
         Writer.WriteInt32(settings.MaxStateBytes);
         Writer.WriteInt32(settings.MaxMessageBytes);
         Writer.WriteInt32(settings.MaxViewsPerInstantiation);
+        // What one connection may send, so that a client paces itself below it instead of being cut off.
+        Writer.WriteDouble(Math.Min(settings.MessagesPerSecond, settings.AddressMessagesPerSecond));
+        Writer.WriteDouble(Math.Min(settings.MessageBurst, settings.AddressMessageBurst));
+        Writer.WriteDouble(Math.Min(settings.BytesPerSecond, settings.AddressBytesPerSecond));
+        Writer.WriteDouble(Math.Min(settings.ByteBurst, settings.AddressByteBurst));
+        Writer.WriteInt32(settings.MaxBufferedEvents);
         return Writer.WrittenSpan;
     }
 
@@ -31,18 +47,32 @@ internal sealed class EventEncoder(RoomServerSettings settings) : FrameEncoder
         return Writer.WrittenSpan;
     }
 
-    public ReadOnlySpan<byte> RoomList(int playersOnline, IReadOnlyCollection<Room> rooms)
+    /// <summary>
+    /// A summary of each room (name, counts, the properties the lobby shows), as many rooms as fit one event. The
+    /// count is written last into the space kept for it, so the list can stop wherever the limit falls.
+    /// </summary>
+    public ReadOnlySpan<byte> RoomList(int playersOnline, IEnumerable<Room> rooms)
     {
         Begin(MessageType.RoomList);
         Writer.WriteInt32(playersOnline);
-        Writer.WriteLength(rooms.Count);
+        var countAt = Writer.Length;
+        Writer.WriteFixedLength(0);
+        var count = 0;
         foreach (var room in rooms)
         {
+            var before = Writer.Length;
             Writer.WriteString(room.Name);
             Writer.WriteInt32(room.PlayerCount);
             Writer.WriteInt32(room.MaxPlayers);
             Writer.WriteTable(room.LobbyProperties());
+            if (Writer.Length > settings.MaxEventBytes)
+            {
+                Writer.Truncate(before);
+                break;
+            }
+            count++;
         }
+        Writer.PatchFixedLength(countAt, count);
         return Writer.WrittenSpan;
     }
 

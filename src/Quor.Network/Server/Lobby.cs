@@ -20,12 +20,20 @@ internal sealed class Lobby(RoomServer server, string version)
     /// <summary>Connected peers of this version, in or out of its rooms.</summary>
     public int PeerCount { get; set; }
 
+    /// <summary>The list comes at once, unless the peer had it within the list interval: then with the next list.</summary>
     public void AddListener(ServerPeer peer)
     {
         if (!peer.ListensToLobby)
             _listeners.Add(peer);
         peer.ListensToLobby = true;
         server.Send(peer, server.Events.Simple(MessageType.JoinedLobby));
+        var now = server.NowMs;
+        if (peer.ListSentAtMs is { } sentAt && now - sentAt < server.Settings.RoomListIntervalMs)
+        {
+            MarkDirty();
+            return;
+        }
+        peer.ListSentAtMs = now;
         server.Send(peer, server.Events.RoomList(PeerCount, ListedRooms()));
     }
 
@@ -56,7 +64,10 @@ internal sealed class Lobby(RoomServer server, string version)
         _nextListAt = nowMs + server.Settings.RoomListIntervalMs;
         var frame = server.Events.RoomList(PeerCount, ListedRooms());
         foreach (var listener in _listeners)
+        {
+            listener.ListSentAtMs = nowMs;
             server.Send(listener, frame);
+        }
     }
 
     public void CreateRoom(ServerPeer peer, string name, RoomOptions options)
@@ -83,17 +94,26 @@ internal sealed class Lobby(RoomServer server, string version)
             Create(peer, name, options);
     }
 
-    /// <summary>Any listed room with space and without a password whose properties match every filter entry.</summary>
+    /// <summary>
+    /// Any listed room with space and without a password whose properties match every filter entry, picked at
+    /// random among those matching. At most a fixed number of rooms is looked at, from a random starting point, so
+    /// that a request costs the same however many rooms there are.
+    /// </summary>
     public void JoinRandomRoom(ServerPeer peer, PropertyTable filter)
     {
-        var candidates = _rooms.Values
-            .Where(r => r.IsVisible && !r.IsFull && r.HasActorNumbersLeft && r.AuthKey is null)
-            .Where(r => filter.All(f => Equals(r.Properties[f.Key], f.Value)))
-            .ToList();
-        if (candidates.Count == 0)
+        Room? chosen = null;
+        var matches = 0;
+        var start = _rooms.Count == 0 ? 0 : server.Random.Next(_rooms.Count);
+        foreach (var room in _rooms.Values.Skip(start).Concat(_rooms.Values.Take(start)).Take(server.Settings.MaxJoinRandomScan))
+        {
+            if (room.IsVisible && !room.IsFull && room.HasActorNumbersLeft && room.AuthKey is null
+                && filter.All(f => Equals(room.Properties[f.Key], f.Value)) && server.Random.Next(++matches) == 0)
+                chosen = room;
+        }
+        if (chosen is null)
             Fail(peer, ErrorCode.NoMatchingRoom, "No open room matches.");
         else
-            Enter(peer, candidates[server.Random.Next(candidates.Count)]);
+            Enter(peer, chosen);
     }
 
     private void Create(ServerPeer peer, string name, RoomOptions options)
@@ -103,13 +123,21 @@ internal sealed class Lobby(RoomServer server, string version)
             Fail(peer, ErrorCode.ServerFull, "The server cannot hold more rooms.");
             return;
         }
-        if (options.CustomProperties.Count > server.Settings.MaxPropertiesPerTable
-            || options.LobbyProperties.Length > server.Settings.MaxPropertiesPerTable)
+        var settings = server.Settings;
+        if (options.CustomProperties.Count > settings.MaxPropertiesPerTable
+            || options.LobbyProperties.Length > settings.MaxPropertiesPerTable
+            || options.LobbyProperties.Any(k => k.Length > settings.MaxNameLength)
+            || server.Events.TableSize(options.CustomProperties) > settings.MaxRoomPropertiesBytes)
         {
             Fail(peer, ErrorCode.InvalidRequest, "Too many room properties.");
             return;
         }
         var room = new Room(server, this, name, options);
+        if (server.Events.TableSize(room.LobbyProperties()) > settings.MaxLobbyPropertiesBytes)
+        {
+            Fail(peer, ErrorCode.InvalidRequest, "The room's properties in the room list are too large.");
+            return;
+        }
         _rooms.Add(name, room);
         server.RoomAdded();
         Enter(peer, room);
@@ -121,10 +149,19 @@ internal sealed class Lobby(RoomServer server, string version)
             Fail(peer, ErrorCode.RoomFull, $"The room \"{room.Name}\" is full.");
         else if (room.AuthKey is not null && string.IsNullOrEmpty(authKey))
             Fail(peer, ErrorCode.PasswordRequired, $"The room \"{room.Name}\" has a password.");
-        else if (room.AuthKey is { } key && !string.Equals(key, authKey, StringComparison.Ordinal))
+        else if (room.AuthKey is { } key && peer.Address.Passwords.IsBlocked(server.NowMs))
+            Fail(peer, ErrorCode.TooManyAttempts, $"Too many wrong passwords: try again in {peer.Address.Passwords.SecondsLeft(server.NowMs)} s.");
+        else if (room.AuthKey is { } expected && !string.Equals(expected, authKey, StringComparison.Ordinal))
+        {
+            server.PasswordFailed(peer);
             Fail(peer, ErrorCode.WrongPassword, "Invalid password");
+        }
         else
+        {
+            if (room.AuthKey is not null)
+                peer.Address.WrongPasswords = 0;
             Enter(peer, room);
+        }
     }
 
     private void Enter(ServerPeer peer, Room room)
@@ -140,6 +177,6 @@ internal sealed class Lobby(RoomServer server, string version)
     private void Fail(ServerPeer peer, ErrorCode code, string message) =>
         server.Send(peer, server.Events.Failure(MessageType.JoinFailed, code, message));
 
-    private List<Room> ListedRooms() =>
-        _rooms.Values.Where(r => r.IsVisible).Take(server.Settings.MaxListedRooms).ToList();
+    private IEnumerable<Room> ListedRooms() =>
+        _rooms.Values.Where(r => r.IsVisible).Take(server.Settings.MaxListedRooms);
 }

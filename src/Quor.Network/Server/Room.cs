@@ -13,10 +13,13 @@ internal sealed class Room
     private readonly RoomServer _server;
     private readonly Lobby _lobby;
     private readonly List<ServerPeer> _players = new();
+    private readonly Dictionary<int, ServerPeer> _playersByActor = new();
     private readonly Dictionary<int, LiveInstantiation> _views = new();
     private readonly Dictionary<int, int> _ownerOverrides = new();
+    private readonly Dictionary<int, int> _liveViewsByCreator = new();
+    private readonly HashSet<string> _fixedKeys;
+    private readonly HashSet<string> _masterOnlyKeys;
     private readonly RoomStates _present;
-    private int _nextActor = 1;
 
     public Room(RoomServer server, Lobby lobby, string name, RoomOptions options)
     {
@@ -29,6 +32,8 @@ internal sealed class Room
         Properties = options.CustomProperties;
         LobbyKeys = options.LobbyProperties;
         Buffer = new RoomBuffer(server.Settings.MaxBufferedEvents, server.Settings.MaxBufferedBytes);
+        _fixedKeys = new HashSet<string>(server.Settings.FixedRoomKeys, StringComparer.Ordinal) { server.Settings.RoomAuthKeyProperty };
+        _masterOnlyKeys = new HashSet<string>(server.Settings.MasterOnlyRoomKeys, StringComparer.Ordinal);
         _present = new RoomStates(server);
     }
 
@@ -52,7 +57,7 @@ internal sealed class Room
 
     public bool IsFull => _players.Count >= MaxPlayers;
 
-    public bool HasActorNumbersLeft => _nextActor <= ViewIds.MaxActorNumber;
+    public bool HasActorNumbersLeft => FreeActorNumber() > 0;
 
     public IReadOnlyDictionary<int, int> OwnerOverrides => _ownerOverrides;
 
@@ -70,26 +75,29 @@ internal sealed class Room
         return copy;
     }
 
-    public PropertyTable LobbyProperties()
+    public PropertyTable LobbyProperties() => LobbyProperties(Properties);
+
+    private PropertyTable LobbyProperties(PropertyTable properties)
     {
         var visible = new PropertyTable();
         foreach (var key in LobbyKeys)
         {
-            if (Properties.TryGetValue(key, out var value) && !visible.ContainsKey(key))
+            if (properties.TryGetValue(key, out var value) && !visible.ContainsKey(key))
                 visible.Add(key, value);
         }
         return PublicProperties(visible);
     }
 
-    public ServerPeer? FindPlayer(int actor) => _players.Find(p => p.ActorNumber == actor);
+    public ServerPeer? FindPlayer(int actor) => _playersByActor.GetValueOrDefault(actor);
 
     public void Add(ServerPeer peer)
     {
         peer.Room = this;
-        peer.ActorNumber = _nextActor++;
+        peer.ActorNumber = FreeActorNumber();
         if (_players.Count == 0)
             MasterActor = peer.ActorNumber;
         _players.Add(peer);
+        _playersByActor.Add(peer.ActorNumber, peer);
         _server.Send(peer, _server.Events.JoinedRoom(this, peer));
         SendToOthers(peer, _server.Events.PlayerEntered(peer));
         foreach (var buffered in Buffer.Events)
@@ -104,6 +112,7 @@ internal sealed class Room
     {
         var actor = peer.ActorNumber;
         _players.Remove(peer);
+        _playersByActor.Remove(actor);
         peer.Room = null;
         peer.ActorNumber = -1;
 
@@ -128,13 +137,32 @@ internal sealed class Room
             _lobby.MarkDirty();
     }
 
+    /// <summary>
+    /// Merges a client's changes. Clients resubmit whole tables, so protected keys that keep their value (and the
+    /// password, whose marker is all clients see) are dropped quietly; changes to them are refused, the rest applies.
+    /// </summary>
     public void SetProperties(ServerPeer sender, PropertyTable changes)
     {
-        // The password is fixed at creation; clients resubmit whole tables and only ever see its marker.
         changes.Remove(_server.Settings.RoomAuthKeyProperty);
+        var refused = new List<string>();
+        foreach (var (key, value) in changes.ToList())
+        {
+            var isProtected = _fixedKeys.Contains(key) || (_masterOnlyKeys.Contains(key) && sender.ActorNumber != MasterActor);
+            if (!isProtected)
+                continue;
+            if (!Equals(Properties[key], value))
+                refused.Add(key);
+            changes.Remove(key);
+        }
+        if (refused.Count > 0)
+            _server.Refuse(sender, ErrorCode.PropertyFixed,
+                $"Room properties {string.Join(", ", refused)} are fixed or belong to the master client.");
         if (changes.Count == 0)
             return;
-        if (Properties.CountAfterMerge(changes) > _server.Settings.MaxPropertiesPerTable)
+        var merged = Properties.MergedReadOnly(changes);
+        var settings = _server.Settings;
+        if (merged.Count > settings.MaxPropertiesPerTable || _server.Events.TableSize(merged) > settings.MaxRoomPropertiesBytes
+            || _server.Events.TableSize(LobbyProperties(merged)) > settings.MaxLobbyPropertiesBytes)
         {
             _server.Refuse(sender, ErrorCode.InvalidRequest, "Too many room properties.");
             return;
@@ -216,11 +244,17 @@ internal sealed class Room
             _server.Refuse(sender, ErrorCode.InvalidViewId, $"Views {firstViewId}+{viewCount} are not free views of player {sender.ActorNumber}.");
             return;
         }
+        if (_views.Count + viewCount > _server.Settings.MaxViewsPerRoom)
+        {
+            _server.Refuse(sender, ErrorCode.BufferFull, $"The room holds {_views.Count} views: the instantiation of \"{resourcePath}\" was not sent.");
+            return;
+        }
         var frame = _server.Events.Instantiate(sender.ActorNumber, _server.Timestamp, resourcePath, position, rotation, instantiation, data);
         if (!TryBuffer(sender, firstViewId, frame, $"instantiation of \"{resourcePath}\""))
             return;
         foreach (var viewId in instantiation.ViewIds)
             _views.Add(viewId, instantiation);
+        _liveViewsByCreator[sender.ActorNumber] = _liveViewsByCreator.GetValueOrDefault(sender.ActorNumber) + viewCount;
         SendToOthers(sender, frame);
     }
 
@@ -231,27 +265,18 @@ internal sealed class Room
             _server.Refuse(sender, ErrorCode.InvalidViewId, $"View {viewId} does not exist.");
             return;
         }
+        if (!_views.TryGetValue(viewId, out var instantiation))
+        {
+            _server.Refuse(sender, ErrorCode.NotOwner, $"View {viewId} is a scene object: it belongs to the room and stays.");
+            return;
+        }
         if (OwnerOf(viewId) != sender.ActorNumber && sender.ActorNumber != MasterActor)
         {
             _server.Refuse(sender, ErrorCode.NotOwner, $"Only the owner or the master client can destroy view {viewId}.");
             return;
         }
-        if (_views.TryGetValue(viewId, out var instantiation))
-        {
-            RemoveInstantiation(instantiation);
-            SendToOthers(sender, _server.Events.Ints(MessageType.DestroyEvent, sender.ActorNumber, instantiation.FirstViewId));
-            return;
-        }
-        // A scene object: late joiners must learn that it is gone.
-        Buffer.RemoveView(viewId);
-        _ownerOverrides.Remove(viewId);
-        _present.Forget(viewId);
-        var frame = _server.Events.Ints(MessageType.DestroyEvent, sender.ActorNumber, viewId);
-        if (Buffer.HasRoomFor(frame.Length))
-            Buffer.Add(viewId, frame);
-        else
-            _server.Refuse(sender, ErrorCode.BufferFull, $"The room's buffer is full: players who join later still see scene view {viewId}.");
-        SendToOthers(sender, frame);
+        RemoveInstantiation(instantiation);
+        SendToOthers(sender, _server.Events.Ints(MessageType.DestroyEvent, sender.ActorNumber, instantiation.FirstViewId));
     }
 
     public void TransferOwnership(ServerPeer sender, int viewId, int newOwner)
@@ -272,11 +297,19 @@ internal sealed class Room
             _server.Refuse(sender, ErrorCode.PlayerNotFound, $"Player {newOwner} is not in the room.");
             return;
         }
+        if (ViewIds.IsSceneView(viewId) && newOwner != 0 && newOwner != MasterActor)
+        {
+            _server.Refuse(sender, ErrorCode.NotMasterClient, $"View {viewId} is a scene object: only the master client can hold it.");
+            return;
+        }
         if (newOwner != previous)
             ChangeOwner(viewId, newOwner, previous);
     }
 
-    /// <summary>Granted at once when nobody owns the view; otherwise its owner is asked.</summary>
+    /// <summary>
+    /// Granted at once when nobody owns the view; otherwise its owner is asked. Scene objects belong to the room:
+    /// the master client takes them over without asking, nobody else gets them.
+    /// </summary>
     public void RequestOwnership(ServerPeer sender, int viewId)
     {
         if (!ViewExists(viewId))
@@ -287,6 +320,14 @@ internal sealed class Room
         var owner = OwnerOf(viewId);
         if (owner == sender.ActorNumber)
             return;
+        if (ViewIds.IsSceneView(viewId))
+        {
+            if (sender.ActorNumber == MasterActor)
+                ChangeOwner(viewId, sender.ActorNumber, owner);
+            else
+                _server.Refuse(sender, ErrorCode.NotMasterClient, $"View {viewId} is a scene object: only the master client can take it over.");
+            return;
+        }
         var ownerPeer = owner == 0 ? null : FindPlayer(owner);
         if (ownerPeer is null)
             ChangeOwner(viewId, sender.ActorNumber, owner);
@@ -365,6 +406,23 @@ internal sealed class Room
             _ownerOverrides.Remove(viewId);
             _present.Forget(viewId);
         }
+        var creator = instantiation.Creator;
+        if ((_liveViewsByCreator[creator] -= instantiation.ViewCount) == 0)
+            _liveViewsByCreator.Remove(creator);
+    }
+
+    /// <summary>
+    /// The lowest actor number that nothing in the room refers to: no player holds it, no live object was created
+    /// under it and no buffered event carries it. So numbers come back as players leave; 0 when none is left.
+    /// </summary>
+    private int FreeActorNumber()
+    {
+        for (var actor = 1; actor <= ViewIds.MaxActorNumber; actor++)
+        {
+            if (FindPlayer(actor) is null && !_liveViewsByCreator.ContainsKey(actor) && !Buffer.HasEventsFrom(actor))
+                return actor;
+        }
+        return 0;
     }
 
     private bool TryBuffer(ServerPeer sender, int viewId, ReadOnlySpan<byte> frame, string what)
@@ -375,7 +433,7 @@ internal sealed class Room
                 $"The room's buffer is full ({Buffer.Count} events): the {what} was not sent.");
             return false;
         }
-        Buffer.Add(viewId, frame);
+        Buffer.Add(viewId, sender.ActorNumber, frame);
         return true;
     }
 

@@ -8,6 +8,7 @@ internal sealed class RoomBuffer(int maxEvents, long maxBytes)
 {
     private readonly LinkedList<BufferedEvent> _events = new();
     private readonly Dictionary<int, List<LinkedListNode<BufferedEvent>>> _byView = new();
+    private readonly Dictionary<int, int> _countBySender = new();
 
     public int Count => _events.Count;
 
@@ -17,9 +18,12 @@ internal sealed class RoomBuffer(int maxEvents, long maxBytes)
 
     public bool HasRoomFor(int frameLength) => _events.Count < maxEvents && Bytes + frameLength <= maxBytes;
 
-    public void Add(int viewId, ReadOnlySpan<byte> frame)
+    public bool HasEventsFrom(int actor) => _countBySender.ContainsKey(actor);
+
+    public void Add(int viewId, int sender, ReadOnlySpan<byte> frame)
     {
-        var node = _events.AddLast(new BufferedEvent(viewId, frame.ToArray()));
+        var node = _events.AddLast(new BufferedEvent(viewId, sender, frame.ToArray()));
+        _countBySender[sender] = _countBySender.GetValueOrDefault(sender) + 1;
         if (!_byView.TryGetValue(viewId, out var nodes))
             _byView[viewId] = nodes = new List<LinkedListNode<BufferedEvent>>();
         nodes.Add(node);
@@ -34,6 +38,9 @@ internal sealed class RoomBuffer(int maxEvents, long maxBytes)
         {
             _events.Remove(node);
             Bytes -= node.Value.Frame.Length;
+            var sender = node.Value.Sender;
+            if (--_countBySender[sender] == 0)
+                _countBySender.Remove(sender);
         }
     }
 }

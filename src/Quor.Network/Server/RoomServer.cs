@@ -13,10 +13,13 @@ public sealed class RoomServer : ITransportListener
     private readonly Dictionary<IConnection, ServerPeer> _peers = new();
     private readonly Dictionary<string, Lobby> _lobbies = new(StringComparer.Ordinal);
     private readonly List<ServerPeer> _toFlush = new();
+    private readonly List<(ServerPeer Peer, DisconnectCause Cause)> _toClose = new();
     private readonly HashSet<string> _serverOnlyKeys;
+    private readonly AddressBook _addresses;
     private readonly TimeProvider _time;
     private readonly long _start;
     private readonly Action<string> _log;
+    private long _nextSweepMs;
     private int _roomCount;
 
     public RoomServer(RoomServerSettings settings, TimeProvider? time = null, Action<string>? log = null, Random? random = null)
@@ -28,6 +31,7 @@ public sealed class RoomServer : ITransportListener
         Random = random ?? new Random();
         Events = new EventEncoder(settings);
         _serverOnlyKeys = new HashSet<string>(settings.ServerOnlyPlayerKeys, StringComparer.Ordinal);
+        _addresses = new AddressBook(settings, _time);
     }
 
     public RoomServerSettings Settings { get; }
@@ -35,6 +39,11 @@ public sealed class RoomServer : ITransportListener
     public int ConnectionCount => _peers.Count;
 
     public int RoomCount => _roomCount;
+
+    /// <summary>Addresses the server still remembers: with connections, with limits not yet refilled, or offenders within the memory period.</summary>
+    public int AddressCount => _addresses.Count;
+
+    public ServerCounters Counters { get; } = new();
 
     internal EventEncoder Events { get; }
 
@@ -47,18 +56,38 @@ public sealed class RoomServer : ITransportListener
 
     private long ElapsedMs => (long)_time.GetElapsedTime(_start).TotalMilliseconds;
 
-    /// <summary>Room lists that are due, then every outbox with something in it.</summary>
+    internal long NowMs => ElapsedMs;
+
+    /// <summary>
+    /// Room lists that are due, then every outbox with something in it. A peer whose sending fails loses its
+    /// connection; the others are served as if nothing happened.
+    /// </summary>
     public void Tick()
     {
         var now = ElapsedMs;
         foreach (var lobby in _lobbies.Values)
             lobby.Tick(now);
+        CloseMarkedPeers();
         foreach (var peer in _toFlush)
         {
             peer.FlushPending = false;
-            peer.Outbox.Flush();
+            try
+            {
+                peer.Outbox.Flush();
+            }
+            catch (Exception e)
+            {
+                _log($"Sending to connection {peer.Connection.Id} failed: {e.Message}");
+                _toClose.Add((peer, DisconnectCause.ServerError));
+            }
         }
         _toFlush.Clear();
+        CloseMarkedPeers();
+        if (now >= _nextSweepMs)
+        {
+            _nextSweepMs = now + 1_000;
+            _addresses.Sweep(now);
+        }
     }
 
     /// <summary>
@@ -72,11 +101,24 @@ public sealed class RoomServer : ITransportListener
             ApplyPlayerProperties(peer, changes);
     }
 
+    /// <summary>Refused at once while the address is backing off or holds its share of connections.</summary>
     public void OnConnected(IConnection connection)
     {
+        var nowMs = ElapsedMs;
+        var address = _addresses.Get(connection.Address, nowMs);
+        var refusal = address.Connecting.IsBlocked(nowMs) ? DisconnectCause.RetryLater
+            : address.Connections >= Settings.MaxConnectionsPerAddress ? DisconnectCause.TooManyConnections
+            : DisconnectCause.None;
+        if (refusal != DisconnectCause.None)
+        {
+            Counters.Drop(refusal.ToString());
+            connection.Close((byte)refusal);
+            return;
+        }
+        address.Connections++;
         var now = _time.GetTimestamp();
         var frequency = _time.TimestampFrequency;
-        _peers[connection] = new ServerPeer(connection,
+        _peers[connection] = new ServerPeer(connection, address,
             new TokenBucket(Settings.MessagesPerSecond, Settings.MessageBurst, now, frequency),
             new TokenBucket(Settings.BytesPerSecond, Settings.ByteBurst, now, frequency));
     }
@@ -94,20 +136,21 @@ public sealed class RoomServer : ITransportListener
         if (!_peers.TryGetValue(connection, out var peer) || peer.IsClosed)
             return;
         var now = _time.GetTimestamp();
-        if (!peer.Bytes.TryTake(packet.Length, now))
+        if (!peer.Bytes.TryTake(packet.Length, now) || !peer.Address.Bytes.TryTake(packet.Length, now))
         {
-            ClosePeer(peer, DisconnectCause.RateLimited);
+            Offend(peer, DisconnectCause.RateLimited);
             return;
         }
         try
         {
             while (!peer.IsClosed && Frames.TryReadNext(ref packet, out var frame))
             {
-                if (!peer.Messages.TryTake(1, now))
+                if (!peer.Messages.TryTake(1, now) || !peer.Address.Messages.TryTake(1, now))
                 {
-                    ClosePeer(peer, DisconnectCause.RateLimited);
+                    Offend(peer, DisconnectCause.RateLimited);
                     return;
                 }
+                Counters.MessagesIn++;
                 if (frame.Length > Settings.MaxMessageBytes)
                     throw new ProtocolViolationException($"Message of {frame.Length} bytes.");
                 Handle(peer, frame, delivery);
@@ -116,7 +159,7 @@ public sealed class RoomServer : ITransportListener
         catch (Exception e) when (e is WireFormatException or ProtocolViolationException)
         {
             _log($"Connection {connection.Id} broke the protocol: {e.Message}");
-            ClosePeer(peer, DisconnectCause.ProtocolViolation);
+            Offend(peer, DisconnectCause.ProtocolViolation);
         }
         catch (Exception e)
         {
@@ -125,10 +168,23 @@ public sealed class RoomServer : ITransportListener
         }
     }
 
+    /// <summary>
+    /// Queues an event for a peer. An event over the limit never reaches the transport: the limits on what feeds
+    /// events keep them below it, so one that is not costs its recipient the connection, at the next tick.
+    /// </summary>
     internal void Send(ServerPeer peer, ReadOnlySpan<byte> frame, Delivery delivery = Delivery.Reliable)
     {
         if (peer.IsClosed)
             return;
+        if (frame.Length > Settings.MaxEventBytes || (delivery == Delivery.Unreliable && frame.Length > peer.Outbox.MaxUnreliableFrame))
+        {
+            Counters.Drop("OversizedEvent");
+            _log($"An event of {frame.Length} bytes for connection {peer.Connection.Id} was dropped.");
+            if (delivery == Delivery.Reliable)
+                _toClose.Add((peer, DisconnectCause.ServerError));
+            return;
+        }
+        Counters.MessagesOut++;
         peer.Outbox.Enqueue(frame, delivery);
         if (!peer.FlushPending)
         {
@@ -146,19 +202,59 @@ public sealed class RoomServer : ITransportListener
         if (peer.IsClosed)
             return;
         _log($"Closing connection {peer.Connection.Id}: {cause}");
+        Counters.Drop(cause.ToString());
         Forget(peer);
-        peer.Outbox.Flush();
+        try
+        {
+            peer.Outbox.Flush();
+        }
+        catch (Exception e)
+        {
+            _log($"Sending the last of connection {peer.Connection.Id} failed: {e.Message}");
+        }
         peer.Connection.Close((byte)cause);
+    }
+
+    /// <summary>Closing one peer can mark another (its room hears of it), so the list is taken before it is worked.</summary>
+    private void CloseMarkedPeers()
+    {
+        while (_toClose.Count > 0)
+        {
+            var marked = _toClose.ToArray();
+            _toClose.Clear();
+            foreach (var (peer, cause) in marked)
+                ClosePeer(peer, cause);
+        }
+    }
+
+    /// <summary>A wrong password from the peer's address; enough of them in a row and the address must wait.</summary>
+    internal void PasswordFailed(ServerPeer peer)
+    {
+        var address = peer.Address;
+        if (++address.WrongPasswords < Settings.MaxPasswordAttempts)
+            return;
+        address.WrongPasswords = 0;
+        address.Passwords.Offend(ElapsedMs, Settings.PasswordBackoffMs, Settings.MaxBackoffMs);
+    }
+
+    /// <summary>The connection is cut and its address may not come back for a while.</summary>
+    private void Offend(ServerPeer peer, DisconnectCause cause)
+    {
+        peer.Address.Connecting.Offend(ElapsedMs, Settings.BackoffMs, Settings.MaxBackoffMs);
+        ClosePeer(peer, cause);
     }
 
     internal void RoomAdded() => _roomCount++;
 
     internal void RoomRemoved() => _roomCount--;
 
+    /// <summary>The one place a connection's end is handled: it leaves every set it was in.</summary>
     private void Forget(ServerPeer peer)
     {
         peer.IsClosed = true;
         _peers.Remove(peer.Connection);
+        peer.Address.Connections--;
+        peer.Address.LastSeenMs = ElapsedMs;
         peer.Room?.Remove(peer);
         if (peer.Lobby is not { } lobby)
             return;
@@ -226,6 +322,8 @@ public sealed class RoomServer : ITransportListener
             {
                 var filter = reader.ReadTable();
                 reader.EnsureEnd();
+                if (filter.Count > Settings.MaxJoinRandomFilterEntries)
+                    throw new ProtocolViolationException($"Join-random filter of {filter.Count} entries.");
                 if (CheckOutsideRoom(peer))
                     lobby.JoinRandomRoom(peer, filter);
                 break;
@@ -244,7 +342,8 @@ public sealed class RoomServer : ITransportListener
                 reader.EnsureEnd();
                 foreach (var key in _serverOnlyKeys)
                     changes.Remove(key);
-                if (peer.Properties.CountAfterMerge(changes) > Settings.MaxPropertiesPerTable)
+                if (peer.Properties.CountAfterMerge(changes) > Settings.MaxPropertiesPerTable
+                    || Events.TableSize(peer.Properties.MergedReadOnly(changes)) > Settings.MaxPlayerPropertiesBytes)
                     Refuse(peer, ErrorCode.InvalidRequest, "Too many player properties.");
                 else if (changes.Count > 0)
                     ApplyPlayerProperties(peer, changes);

@@ -16,6 +16,24 @@ public sealed class RoomServerSettings
 
     public int MaxPropertiesPerTable { get; set; } = 128;
 
+    /// <summary>Encoded size of one player's property table; a change that would make it larger is refused.</summary>
+    public int MaxPlayerPropertiesBytes { get; set; } = 4 * 1024;
+
+    /// <summary>The same for a room's table.</summary>
+    public int MaxRoomPropertiesBytes { get; set; } = 16 * 1024;
+
+    /// <summary>The same for the part of a room's table that the lobby's room list shows.</summary>
+    public int MaxLobbyPropertiesBytes { get; set; } = 1024;
+
+    /// <summary>
+    /// Largest event the server sends; the room list stops short of it, and the other limits keep every event
+    /// below it. It must not exceed what the transport carries in one reliable message.
+    /// </summary>
+    public int MaxEventBytes { get; set; } = 1024 * 1024;
+
+    /// <summary>Live network views of one room; an instantiation beyond this is refused.</summary>
+    public int MaxViewsPerRoom { get; set; } = 50_000;
+
     /// <summary>Buffered calls and instantiations kept per room; a buffered send beyond this is refused.</summary>
     public int MaxBufferedEvents { get; set; } = 20_000;
 
@@ -29,14 +47,51 @@ public sealed class RoomServerSettings
 
     public int MaxViewsPerInstantiation { get; set; } = 64;
 
-    /// <summary>Sustained messages per second per connection; the burst allows a map's worth of spawns at once.</summary>
+    /// <summary>
+    /// Sustained messages per second per connection. Clients pace themselves below the limits the welcome announces,
+    /// so the burst only has to absorb the bunching of packets on the way; it also bounds what one flood costs.
+    /// </summary>
     public double MessagesPerSecond { get; set; } = 1_000;
 
-    public double MessageBurst { get; set; } = 20_000;
+    public double MessageBurst { get; set; } = 2_000;
 
     public double BytesPerSecond { get; set; } = 1024 * 1024;
 
     public double ByteBurst { get; set; } = 8 * 1024 * 1024;
+
+    /// <summary>Shared by all connections of one address, so that reconnecting resets nothing.</summary>
+    public double AddressMessagesPerSecond { get; set; } = 2_000;
+
+    public double AddressMessageBurst { get; set; } = 4_000;
+
+    public double AddressBytesPerSecond { get; set; } = 2 * 1024 * 1024;
+
+    public double AddressByteBurst { get; set; } = 16 * 1024 * 1024;
+
+    /// <summary>Connections one address may hold at once; further ones are closed at once.</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 16;
+
+    /// <summary>
+    /// After a connection is cut for flooding or breaking the protocol, its address may not connect for this long,
+    /// doubling with each further offence up to <see cref="MaxBackoffMs"/>.
+    /// </summary>
+    public int BackoffMs { get; set; } = 1_000;
+
+    public int MaxBackoffMs { get; set; } = 60_000;
+
+    /// <summary>Wrong room passwords from one address before it must wait; the wait doubles like the back-off above.</summary>
+    public int MaxPasswordAttempts { get; set; } = 5;
+
+    public int PasswordBackoffMs { get; set; } = 5_000;
+
+    /// <summary>How long an address without connections that offended is remembered; a polite one goes once its limits refill.</summary>
+    public int AddressMemoryMs { get; set; } = 10 * 60_000;
+
+    /// <summary>Entries of a join-random filter; more cost the connection.</summary>
+    public int MaxJoinRandomFilterEntries { get; set; } = 8;
+
+    /// <summary>Rooms one join-random request looks at, from a random starting point.</summary>
+    public int MaxJoinRandomScan { get; set; } = 1_000;
 
     public int RoomListIntervalMs { get; set; } = 1_000;
 
@@ -50,4 +105,10 @@ public sealed class RoomServerSettings
 
     /// <summary>Player properties only the server writes (staff status); clients' writes to them are ignored.</summary>
     public string[] ServerOnlyPlayerKeys { get; set; } = ["admin"];
+
+    /// <summary>Room properties fixed when the room is created; later writes that change them are refused.</summary>
+    public string[] FixedRoomKeys { get; set; } = ["key_allow_pvp", "key_allow_exp_guns", "key_max_props", "key_max_vehicles", "key_max_npcs"];
+
+    /// <summary>Room properties that only the master client may change.</summary>
+    public string[] MasterOnlyRoomKeys { get; set; } = ["key_map", "key_in_game_mode"];
 }

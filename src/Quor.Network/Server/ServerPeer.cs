@@ -4,11 +4,13 @@ using Quor.Network.Wire;
 namespace Quor.Network.Server;
 
 /// <summary>The server's view of one connection: who it claims to be, where it is, what it may still send.</summary>
-internal sealed class ServerPeer(IConnection connection, TokenBucket messages, TokenBucket bytes)
+internal sealed class ServerPeer(IConnection connection, AddressRecord address, TokenBucket messages, TokenBucket bytes)
 {
     public Outbox Outbox { get; } = new(connection);
 
     public IConnection Connection => connection;
+
+    public AddressRecord Address => address;
 
     public TokenBucket Messages => messages;
 
@@ -33,6 +35,9 @@ internal sealed class ServerPeer(IConnection connection, TokenBucket messages, T
     public int ActorNumber { get; set; } = -1;
 
     public bool IsClosed { get; set; }
+
+    /// <summary>When the peer was last sent the whole room list; a peer asks for it again at most once per list interval.</summary>
+    public long? ListSentAtMs { get; set; }
 
     /// <summary>Set while the peer waits in the server's list of outboxes to flush.</summary>
     public bool FlushPending { get; set; }

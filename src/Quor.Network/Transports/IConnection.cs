@@ -5,6 +5,9 @@ public interface IConnection
 {
     int Id { get; }
 
+    /// <summary>The remote end's network address (without port): what limits per address count by.</summary>
+    string Address { get; }
+
     /// <summary>Largest unreliable packet that fits one datagram; larger ones are refused by the transport.</summary>
     int MaxUnreliableSize { get; }
 

@@ -1,6 +1,6 @@
 namespace Quor.Network.Transports;
 
-internal sealed class InMemoryClientTransport(InMemoryServerTransport server) : IClientTransport
+internal sealed class InMemoryClientTransport(InMemoryServerTransport server, string address) : IClientTransport
 {
     private readonly InMemoryEndpoint _endpoint = new();
     private InMemoryConnection? _connection;
@@ -9,8 +9,8 @@ internal sealed class InMemoryClientTransport(InMemoryServerTransport server) : 
     {
         _connection?.Close();
         _endpoint.Listener = listener;
-        _connection = new InMemoryConnection(0, _endpoint, server.MaxUnreliableSize);
-        server.RequestConnection(_connection);
+        _connection = new InMemoryConnection(0, "server", _endpoint, server.MaxUnreliableSize);
+        server.RequestConnection(_connection, address);
     }
 
     public void Poll() => _endpoint.Drain(_endpoint.Deliver);

@@ -1,11 +1,13 @@
 namespace Quor.Network.Transports;
 
 /// <summary>One end of an in-memory link; what it sends is queued at the other end's endpoint.</summary>
-internal sealed class InMemoryConnection(int id, InMemoryEndpoint own, int maxUnreliableSize) : IConnection
+internal sealed class InMemoryConnection(int id, string address, InMemoryEndpoint own, int maxUnreliableSize) : IConnection
 {
     private bool _closed;
 
     public int Id => id;
+
+    public string Address => address;
 
     public int MaxUnreliableSize => maxUnreliableSize;
 

@@ -6,4 +6,5 @@ internal readonly record struct InMemoryEvent(
     byte[]? Packet = null,
     Delivery Delivery = Delivery.Reliable,
     TransportCloseReason Reason = TransportCloseReason.ConnectionLost,
-    byte Code = 0);
+    byte Code = 0,
+    string? Address = null);

@@ -10,8 +10,11 @@ public sealed class InMemoryNetwork(int maxUnreliableSize = InMemoryNetwork.Defa
     public const int DefaultMaxUnreliableSize = 1000;
 
     private readonly InMemoryServerTransport _server = new(maxUnreliableSize);
+    private int _clients;
 
     public IServerTransport Server => _server;
 
-    public IClientTransport CreateClient() => new InMemoryClientTransport(_server);
+    /// <summary>A client from <paramref name="address"/>; by default each client has an address of its own.</summary>
+    public IClientTransport CreateClient(string? address = null) =>
+        new InMemoryClientTransport(_server, address ?? $"memory-{Interlocked.Increment(ref _clients)}");
 }

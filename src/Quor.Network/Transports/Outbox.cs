@@ -15,6 +15,9 @@ public sealed class Outbox(IConnection connection, int maxReliablePacket = 16 * 
 
     public bool HasPending => _reliable.Length > 0 || _unreliable.Length > 0;
 
+    /// <summary>Frames and their bytes queued since the outbox was made, for whoever keeps count of a rate limit.</summary>
+    public (long Frames, long Bytes) Queued { get; private set; }
+
     /// <summary>Largest unreliable frame that still fits one datagram with its length prefix.</summary>
     public int MaxUnreliableFrame => connection.MaxUnreliableSize - 2;
 
@@ -28,6 +31,7 @@ public sealed class Outbox(IConnection connection, int maxReliablePacket = 16 * 
         if (packet.Length > 0 && packet.Length + size > limit)
             Send(packet, delivery);
         Frames.Append(packet, frame);
+        Queued = (Queued.Frames + 1, Queued.Bytes + size);
     }
 
     public void Flush()

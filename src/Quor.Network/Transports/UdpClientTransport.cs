@@ -8,7 +8,8 @@ namespace Quor.Network.Transports;
 /// A client's UDP transport in LiteNetLib's manual mode: no library threads; receiving happens in
 /// <see cref="Poll"/> and sending in <see cref="Flush"/>, both on the caller's thread.
 /// </summary>
-public sealed class UdpClientTransport(string host, int port, UdpTransportSettings settings) : IClientTransport
+/// <param name="localAddress">The local address to send from; any by default (a test or benchmark may pick one of 127.0.0.0/8).</param>
+public sealed class UdpClientTransport(string host, int port, UdpTransportSettings settings, IPAddress? localAddress = null) : IClientTransport
 {
     private readonly UdpEventListener _events = new(request => request.RejectForce());
     private readonly Stopwatch _sinceUpdate = new();
@@ -19,7 +20,7 @@ public sealed class UdpClientTransport(string host, int port, UdpTransportSettin
         _manager?.Stop();
         _events.Listener = listener;
         _manager = _events.CreateManager(settings);
-        if (!_manager.Start(IPAddress.Any, IPAddress.IPv6Any, 0, manualMode: true))
+        if (!_manager.Start(localAddress ?? IPAddress.Any, IPAddress.IPv6Any, 0, manualMode: true))
             throw new InvalidOperationException("Could not open a UDP socket.");
         _manager.Connect(host, port, settings.ConnectionKey);
         _sinceUpdate.Restart();

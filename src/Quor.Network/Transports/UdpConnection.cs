@@ -11,8 +11,10 @@ internal sealed class UdpConnection(LiteNetPeer peer, Action<UdpConnection, Deli
 {
     public int Id => peer.Id;
 
+    public string Address { get; } = peer.Address.ToString();
+
     /// <summary>Reliable packets waiting for room in the library's send window.</summary>
-    public bool HasReliableBacklog => peer.GetPacketsCountInReliableQueue(ordered: true) > 0;
+    public bool HasReliableBacklog => peer.ConnectionState == ConnectionState.Connected && peer.GetPacketsCountInReliableQueue(ordered: true) > 0;
 
     public int MaxUnreliableSize => peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable);
 

@@ -16,6 +16,11 @@ public ref struct WireReader
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
+    // Boxes shared by every read of these values, so that flags and small numbers in calls and states cost nothing.
+    private static readonly object True = true;
+    private static readonly object False = false;
+    private static readonly object[] SmallInts = Enumerable.Range(0, 256).Select(i => (object)i).ToArray();
+
     private readonly ReadOnlySpan<byte> _data;
     private int _position;
 
@@ -178,9 +183,13 @@ public ref struct WireReader
         switch (type)
         {
             case WireType.Null: return null;
-            case WireType.Bool: return ReadBool();
+            case WireType.Bool: return ReadBool() ? True : False;
             case WireType.Byte: return ReadByte();
-            case WireType.Int32: return ReadInt32();
+            case WireType.Int32:
+            {
+                var value = ReadInt32();
+                return (uint)value < SmallInts.Length ? SmallInts[value] : value;
+            }
             case WireType.Int64: return ReadInt64();
             case WireType.Float: return ReadFloat();
             case WireType.Double: return ReadDouble();

@@ -51,6 +51,30 @@ public sealed class WireWriter
         WriteByte((byte)remaining);
     }
 
+    /// <summary>A length in its longest form (five bytes), so that it can be filled in once the items are written.</summary>
+    public void WriteFixedLength(int value) => PatchFixedLength(Reserve(5), value);
+
+    public void PatchFixedLength(int offset, int value) => PatchFixedLength(_buffer.AsSpan(offset, 5), value);
+
+    /// <summary>Drops what was written after <paramref name="length"/> bytes.</summary>
+    public void Truncate(int length)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(length, Length);
+        Length = length;
+    }
+
+    private static void PatchFixedLength(Span<byte> target, int value)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(value);
+        var remaining = (uint)value;
+        for (var i = 0; i < 4; i++)
+        {
+            target[i] = (byte)(remaining | 0x80);
+            remaining >>= 7;
+        }
+        target[4] = (byte)remaining;
+    }
+
     /// <summary>Zigzag LEB128: small values of either sign take few bytes.</summary>
     public void WriteSignedVarint(int value)
     {

@@ -6,6 +6,8 @@ using Quor.Game.Core.Globals;
 using Quor.Game.Map;
 using Quor.Game.Net.Platform;
 using Quor.Game.Tools;
+using Quor.Network;
+using Quor.Network.Wire;
 using Quor.Testing.Sandbox;
 using static Quor.Game.Core.Globals.GlobalVariables.HashtableQuorParameters;
 
@@ -115,15 +117,9 @@ public class SpawningTests
     public void The_room_limits_refuse_with_their_server_line_and_send_nothing(string prefabName, string[] present, int maxProps, int maxVehicles,
         int maxNpcs, string? refusal)
     {
-        using var room = SandboxRoom.With("A", "B", "C");
+        var limits = new PropertyTable { [KEY_MAX_PROPS] = maxProps, [KEY_MAX_VEHICLES] = maxVehicles, [KEY_MAX_NPCS] = maxNpcs };
+        using var room = SandboxRoom.With(new RoomOptions { CustomProperties = limits }, "A", "B", "C");
         var a = room.Peers[0];
-        a.On(() =>
-        {
-            RoomPropertyManager.SetProperty(KEY_MAX_PROPS, maxProps);
-            RoomPropertyManager.SetProperty(KEY_MAX_VEHICLES, maxVehicles);
-            RoomPropertyManager.SetProperty(KEY_MAX_NPCS, maxNpcs);
-        });
-        room.Server.RunUntil(() => a.On(() => RoomPropertyManager.GetProperty(KEY_MAX_NPCS)) is int, "the limits arrive");
         for (var i = 0; i < present.Length; i++) a.Spawn(present[i], new Vector3(50 + 3 * i, 2, 0));
         room.Settle();
 

@@ -17,9 +17,11 @@ public class SurvivalTests : IDisposable
 
     public void Dispose() => server.Dispose();
 
-    private NetworkedWorld[] Room(params string[] names)
+    private NetworkedWorld[] Room(params string[] names) => Room(new PropertyTable(), names);
+
+    private NetworkedWorld[] Room(PropertyTable properties, params string[] names)
     {
-        var peers = SandboxScenePeers.Join(server, "Survival of " + names[0], names);
+        var peers = SandboxScenePeers.Join(server, "Survival of " + names[0], properties, names);
         foreach (var peer in peers) peer.Test.FrameTime = FrameSeconds;
         return peers;
     }
@@ -46,17 +48,13 @@ public class SurvivalTests : IDisposable
         alone.On(GameAPI.Q_StartSurvival);
         Assert.Equal([(GameAPI.HEY_TITLE, GameAPI.TWO_PLAYERS_MESSAGE)], alone.Alerts());
 
-        var peers = Room("Host", "Guest");
+        var calm = Room(new PropertyTable { [HashtableQuorParameters.KEY_ALLOW_PVP] = false }, "Calm", "Friend");
+        calm[0].On(GameAPI.Q_StartSurvival);
+        Assert.Equal([(GameAPI.OOPS_TITLE, GameAPI.NO_DAMAGE_MESSAGE)], calm[0].Alerts());
+
+        var peers = Room(new PropertyTable { [HashtableQuorParameters.KEY_ALLOW_PVP] = true }, "Host", "Guest");
         peers[1].On(GameAPI.Q_StartSurvival);
         Assert.Equal([(GameAPI.OOPS_TITLE, GameAPI.ONLY_HOST_MESSAGE)], peers[1].Alerts());
-
-        peers[0].On(() => RoomPropertyManager.SetProperty(HashtableQuorParameters.KEY_ALLOW_PVP, false));
-        server.Settle();
-        peers[0].On(GameAPI.Q_StartSurvival);
-        Assert.Equal([(GameAPI.OOPS_TITLE, GameAPI.NO_DAMAGE_MESSAGE)], peers[0].Alerts());
-
-        peers[0].On(() => RoomPropertyManager.SetProperty(HashtableQuorParameters.KEY_ALLOW_PVP, true));
-        server.Settle();
         peers[0].On(() =>
         {
             GameAPI.C_EventEnd();

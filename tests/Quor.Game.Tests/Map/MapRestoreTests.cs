@@ -6,9 +6,10 @@ using Quor.Engine.Physics;
 using Quor.Game.Core;
 using Quor.Game.Map;
 using Quor.Game.Tests.Sandbox;
+using Quor.Testing.Sandbox;
 using Quor.Game.Tools;
 using Quor.Testing;
-using Quor.Testing.Sandbox;
+using Quor.Network.Server;
 
 namespace Quor.Game.Tests.Map;
 
@@ -202,5 +203,38 @@ public class MapRestoreTests
 
         Assert.False(grass.activeSelf);
         Assert.True(desert.activeSelf);
+    }
+
+    private static string BigMap(int props) =>
+        "{\"props\":{" + string.Join(",", Enumerable.Range(0, props).Select(i =>
+            Prop($"p{i}", (i % 20 * 3).ToString(CultureInfo.InvariantCulture), "2", (i / 20 * 3).ToString(CultureInfo.InvariantCulture)))) + "},\"tools\":{}}";
+
+    [Fact]
+    public void A_big_map_loads_paced_below_the_servers_limits_and_reaches_every_peer()
+    {
+        var limits = new RoomServerSettings { MessagesPerSecond = 100, MessageBurst = 200, AddressMessagesPerSecond = 100, AddressMessageBurst = 200 };
+        using var room = SandboxRoom.With(limits, "A", "B");
+        var a = room.Peers[0];
+        WriteMap(a, "city", BigMap(150));
+
+        Restore(a, "city");
+        Assert.True(a.Net.Client.PacedMessageCount > 0, "the calls wait for the rate limit");
+        room.Server.RunUntil(() => room.Peers.All(p => p.PropIds.Length == 150), "every peer has the whole map", 1_000);
+
+        Assert.All(room.Peers, p => Assert.True(p.Net.Client.InRoom));
+    }
+
+    [Fact]
+    public void A_map_larger_than_the_room_keeps_is_refused_before_anything_is_sent()
+    {
+        using var room = SandboxRoom.With(new RoomServerSettings { MaxBufferedEvents = 100 }, "A", "B");
+        var a = room.Peers[0];
+        WriteMap(a, "city", BigMap(40));
+
+        var error = Assert.Throws<MapFileException>(() => Restore(a, "city"));
+        room.Settle();
+
+        Assert.Contains("40 props", error.Message);
+        Assert.All(room.Peers, p => Assert.Empty(p.PropIds));
     }
 }

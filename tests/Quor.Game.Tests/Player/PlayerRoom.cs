@@ -42,12 +42,9 @@ public sealed class PlayerRoom : IDisposable
     public static PlayerRoom Open(bool allowPvp, params string[] names)
     {
         var server = TestServer.InMemory();
-        var peers = server.JoinRoomWithWorlds("Sandbox", names);
+        var options = new RoomOptions { CustomProperties = new PropertyTable { [GlobalVariables.HashtableQuorParameters.KEY_ALLOW_PVP] = allowPvp } };
+        var peers = server.JoinRoomWithWorlds("Sandbox", options, names);
         var room = new PlayerRoom(server, peers);
-        using (peers[0].World.Enter())
-            peers[0].Client.SetRoomProperties(new PropertyTable { [GlobalVariables.HashtableQuorParameters.KEY_ALLOW_PVP] = allowPvp });
-        server.RunUntil(() => peers.All(p => p.Client.CurrentRoom!.CustomProperties.ContainsKey(GlobalVariables.HashtableQuorParameters.KEY_ALLOW_PVP)),
-            "everyone has the room's settings");
         for (var i = 0; i < peers.Length; i++) BuildScene(peers[i].World, SpawnPointOf(i));
         server.RunUntil(() => peers.All(p => Bodies(p).Length == peers.Length), "every body is everywhere");
         return room;

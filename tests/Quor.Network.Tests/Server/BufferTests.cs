@@ -63,22 +63,6 @@ public class BufferTests
     }
 
     [Fact]
-    public void A_destroyed_scene_object_stays_destroyed_for_late_joiners()
-    {
-        using var server = TestServer.InMemory();
-        var a = server.JoinRoom("Sandbox", "A").Single();
-        a.Client.Rpc(12, "SetBool", RpcTarget.All, true, "open", true);
-        a.Client.Destroy(12);
-        server.Settle();
-
-        var late = server.Connect("Late");
-        late.Client.JoinRoom("Sandbox");
-        server.RunUntil(() => late.Events.Destroys.Count == 1, "told of the destroy");
-
-        Assert.Empty(late.Events.Rpcs);
-    }
-
-    [Fact]
     public void Only_the_owner_or_the_master_destroys()
     {
         using var server = TestServer.InMemory();

@@ -57,17 +57,18 @@ public class HostileClientTests
     }
 
     [Fact]
-    public void A_flood_beyond_the_rate_limit_costs_the_connection()
+    public void A_client_that_sends_beyond_the_rate_limit_is_paced_instead_of_cut_off()
     {
         using var server = TestServer.InMemory(new RoomServerSettings { MessagesPerSecond = 10, MessageBurst = 50 });
         var (a, b) = JoinTests.Pair(server.JoinRoom("Sandbox", "A", "B"));
 
         for (var i = 0; i < 100; i++)
             b.Client.Rpc(7, "PlayAudio", RpcTarget.Others, false, i);
-        server.RunUntil(() => b.Client.State == ClientState.Disconnected, "closed");
+        Assert.True(b.Client.PacedMessageCount > 0);
+        server.RunUntil(() => a.Events.Rpcs.Count == 100, "every call arrives", maxSteps: 1_000);
 
-        Assert.Equal([DisconnectCause.RateLimited], b.Events.Disconnects);
-        Assert.True(a.Client.InRoom);
-        Assert.True(a.Events.Rpcs.Count < 50);
+        Assert.Empty(b.Events.Disconnects);
+        Assert.Equal(Enumerable.Range(0, 100), a.Events.Rpcs.Select(r => (int)r.Args[0]!));
+        Assert.Equal(0, b.Client.PacedMessageCount);
     }
 }

@@ -1,3 +1,4 @@
+using Quor.Network.Server;
 using Quor.Network.Wire;
 using Quor.Testing.Network;
 
@@ -136,4 +137,86 @@ public class JoinTests
     }
 
     internal static (TestPeer, TestPeer) Pair(TestPeer[] peers) => (peers[0], peers[1]);
+
+    [Fact]
+    public void Join_and_leave_churn_gets_actor_numbers_back_and_never_fills_the_room()
+    {
+        using var server = TestServer.InMemory();
+        var pair = new PlayingPair(server, new RoomOptions { MaxPlayers = 4 });
+        var churner = server.Connect("Churner");
+
+        for (var i = 0; i < 200; i++)
+        {
+            churner.Client.JoinRoom(PlayingPair.RoomName);
+            server.RunUntil(() => churner.Client.InRoom, "the churner joins");
+            Assert.Equal(3, churner.Actor);
+            churner.Client.LeaveRoom();
+            server.RunUntil(() => churner.Client.State == ClientState.ConnectedToMaster, "the churner leaves");
+        }
+        var newcomer = server.Connect("Newcomer");
+        newcomer.Client.JoinRoom(PlayingPair.RoomName);
+        server.RunUntil(() => newcomer.Client.InRoom, "a newcomer still gets in");
+
+        Assert.Equal(3, newcomer.Actor);
+        pair.AssertStillPlaying();
+    }
+
+    [Fact]
+    public void A_number_stays_taken_while_the_room_keeps_what_its_last_holder_left()
+    {
+        using var server = TestServer.InMemory();
+        var pair = new PlayingPair(server);
+        var builder = server.Connect("Builder");
+        builder.Client.JoinRoom(PlayingPair.RoomName);
+        server.RunUntil(() => builder.Client.InRoom, "the builder joins");
+        var crate = builder.Client.Instantiate("Props/Crate", System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, ObjectScope.Room);
+        builder.Client.LeaveRoom();
+        server.RunUntil(() => pair.A.Client.CurrentRoom!.PlayerCount == 2, "the builder is gone");
+
+        var next = server.Connect("Next");
+        next.Client.JoinRoom(PlayingPair.RoomName);
+        server.RunUntil(() => next.Client.InRoom, "the next player joins");
+
+        Assert.Equal(3, crate / ViewIds.PerActor);
+        Assert.Equal(4, next.Actor);
+        pair.AssertStillPlaying();
+    }
+
+    [Fact]
+    public void A_huge_join_random_filter_costs_the_connection_and_a_filtered_join_still_works()
+    {
+        using var server = TestServer.InMemory();
+        var pair = new PlayingPair(server, new RoomOptions { CustomProperties = { ["key_map"] = "Desert" } });
+        var raw = new RawClient(server);
+        var filter = new PropertyTable(Enumerable.Range(0, 5_000).Select(i => KeyValuePair.Create($"k{i}", (object?)i)));
+
+        raw.SendFrame(w => { w.WriteByte((byte)MessageType.JoinRandomRoom); w.WriteTable(filter); });
+        server.RunUntil(() => raw.Poll() && raw.IsClosed, "the attacker is closed");
+        var guest = server.Connect("Guest");
+        guest.Client.JoinRandomRoom(new PropertyTable { ["key_map"] = "Desert" });
+        server.RunUntil(() => guest.Client.InRoom, "a small filter joins");
+
+        Assert.Equal((byte)DisconnectCause.ProtocolViolation, raw.CloseCode);
+        pair.AssertStillPlaying();
+    }
+
+    [Fact]
+    public void Random_joining_looks_at_a_bounded_number_of_rooms()
+    {
+        using var server = TestServer.InMemory(new RoomServerSettings { MaxJoinRandomScan = 5 });
+        for (var i = 0; i < 20; i++)
+            server.Connect($"Host{i}").Client.CreateRoom($"Room{i}", new RoomOptions());
+        server.Settle();
+        var joined = new HashSet<string>();
+
+        for (var i = 0; i < 30; i++)
+        {
+            var guest = server.Connect($"Guest{i}");
+            guest.Client.JoinRandomRoom();
+            server.RunUntil(() => guest.Client.InRoom, "joined at random");
+            joined.Add(guest.Client.CurrentRoom!.Name);
+        }
+
+        Assert.True(joined.Count > 5, "the starting point moves, so every room can be picked");
+    }
 }

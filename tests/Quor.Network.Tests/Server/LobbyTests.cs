@@ -102,4 +102,27 @@ public class LobbyTests
         other.Client.CreateRoom("Sandbox", ListedRoom("Desert"));
         server.RunUntil(() => other.Client.InRoom, "the same name is free in another version");
     }
+
+    [Fact]
+    public void Rejoining_the_lobby_over_and_over_gets_the_list_at_most_once_an_interval()
+    {
+        using var server = TestServer.InMemory();
+        var pair = new PlayingPair(server);
+        var browser = server.Connect("Browser");
+        browser.Client.JoinLobby();
+        server.RunUntil(() => browser.Client.RoomList.Count == 1, "the browser sees the room");
+        var raw = new RawClient(server);
+
+        for (var i = 0; i < 200; i++)
+        {
+            raw.SendFrame(w => w.WriteByte((byte)MessageType.JoinLobby));
+            raw.SendFrame(w => w.WriteByte((byte)MessageType.LeaveLobby));
+        }
+        server.Settle(50);
+        raw.Poll();
+
+        Assert.InRange(raw.Received(MessageType.RoomList), 1, 2);
+        Assert.Equal(200, raw.Received(MessageType.JoinedLobby));
+        pair.AssertStillPlaying();
+    }
 }

@@ -108,4 +108,54 @@ public class PropertyTests
         server.RunUntil(() => b.Client.CurrentRoom!.GetPlayer(1)!.CustomProperties["admin"] is true, "staff flag seen by others");
         Assert.Equal(true, a.Client.LocalPlayer.CustomProperties["admin"]);
     }
+
+    public static TheoryData<string, string, object> ProtectedKeys => new()
+    {
+        { "damage", "key_allow_pvp", true },
+        { "explosive guns", "key_allow_exp_guns", true },
+        { "prop limit", "key_max_props", 100_000 },
+        { "vehicle limit", "key_max_vehicles", 100_000 },
+        { "NPC limit", "key_max_npcs", 100_000 },
+        { "event flag", "key_in_game_mode", true },
+        { "terrain", "key_map", "Island" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ProtectedKeys))]
+    public void A_member_cannot_rewrite_what_is_fixed_at_creation_or_belongs_to_the_master(string what, string key, object value)
+    {
+        _ = what;
+        using var server = TestServer.InMemory();
+        var pair = new PlayingPair(server, new RoomOptions { CustomProperties = CreatedTable() });
+
+        var table = pair.B.Client.CurrentRoom!.CustomProperties.Clone();
+        table[key] = value;
+        table["chat_colour"] = "red";
+        pair.B.Client.SetRoomProperties(table);
+        server.RunUntil(() => pair.A.Events.RoomPropertyChanges.Count == 1 && pair.B.Events.Refusals.Count == 1, "the rest applies, the key is refused");
+
+        Assert.Equal(ErrorCode.PropertyFixed, pair.B.Events.Refusals.Single().Code);
+        Assert.Equal(CreatedTable()[key], pair.A.Client.CurrentRoom!.CustomProperties[key]);
+        Assert.Equal("red", pair.A.Client.CurrentRoom.CustomProperties["chat_colour"]);
+        pair.AssertStillPlaying();
+    }
+
+    [Fact]
+    public void The_master_sets_the_terrain_and_the_event_flag_but_not_the_fixed_rules()
+    {
+        using var server = TestServer.InMemory();
+        var pair = new PlayingPair(server, new RoomOptions { CustomProperties = CreatedTable() });
+
+        pair.A.Client.SetRoomProperties(new PropertyTable { ["key_map"] = "Island", ["key_in_game_mode"] = true, ["key_allow_pvp"] = true });
+        server.RunUntil(() => pair.B.Events.RoomPropertyChanges.Count == 1 && pair.A.Events.Refusals.Count == 1, "applied but the rule");
+
+        var properties = pair.B.Client.CurrentRoom!.CustomProperties;
+        Assert.Equal(("Island", true, false), (properties["key_map"], properties["key_in_game_mode"], properties["key_allow_pvp"]));
+    }
+
+    private static PropertyTable CreatedTable() => new()
+    {
+        ["key_map"] = "Desert", ["key_in_game_mode"] = false, ["key_room_auth_key"] = "", ["key_allow_pvp"] = false,
+        ["key_allow_exp_guns"] = false, ["key_max_props"] = 50, ["key_max_vehicles"] = 5, ["key_max_npcs"] = 5,
+    };
 }

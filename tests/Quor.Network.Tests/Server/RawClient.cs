@@ -13,10 +13,10 @@ internal sealed class RawClient : ITransportListener
     private readonly List<byte[]> _received = new();
     private IConnection? _connection;
 
-    public RawClient(TestServer server, bool sayHello = true)
+    public RawClient(TestServer server, bool sayHello = true, string? address = null)
     {
         _server = server;
-        _transport = server.CreateTransport();
+        _transport = server.CreateTransport(address);
         _transport.Connect(this);
         server.RunUntil(() => Poll() && _connection is not null, "the raw client connects");
         if (!sayHello)

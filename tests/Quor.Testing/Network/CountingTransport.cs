@@ -53,6 +53,8 @@ public sealed class CountingTransport(IClientTransport inner) : IClientTransport
     {
         public int Id => inner.Id;
 
+        public string Address => inner.Address;
+
         public int MaxUnreliableSize => inner.MaxUnreliableSize;
 
         public void Send(ReadOnlySpan<byte> packet, Delivery delivery)

@@ -39,10 +39,13 @@ public sealed class TestServer : IDisposable
     public static TestServer InMemory(RoomServerSettings? settings = null) => new(settings ?? new RoomServerSettings());
 
     /// <summary>A real server on 127.0.0.1 with a free port.</summary>
-    public static TestServer LoopbackUdp(RoomServerSettings? settings = null) =>
-        new(new RealtimeServerSettings { Address = "127.0.0.1", Port = 0, Server = settings ?? new RoomServerSettings() });
+    public static TestServer LoopbackUdp(RoomServerSettings? settings = null, UdpTransportSettings? udp = null) =>
+        new(new RealtimeServerSettings { Address = "127.0.0.1", Port = 0, Server = settings ?? new RoomServerSettings(), Udp = udp ?? new UdpTransportSettings() });
 
     public ManualClock Clock { get; } = new();
+
+    /// <summary>The UDP server's host (null in memory).</summary>
+    public RoomServerHost? Host => _host;
 
     /// <summary>The in-memory server, to act as the host process would (null on UDP).</summary>
     public RoomServer? Server { get; }
@@ -51,10 +54,13 @@ public sealed class TestServer : IDisposable
 
     public bool IsUdp => _host is not null;
 
-    /// <summary>A connected client (not yet in the lobby).</summary>
-    public TestPeer Connect(string nickName, string? userId = null, string version = DefaultVersion, IClientTransport? transport = null)
+    /// <summary>
+    /// A connected client (not yet in the lobby), on <paramref name="transport"/> or else one of this server from
+    /// <paramref name="address"/> as in <see cref="CreateTransport"/>.
+    /// </summary>
+    public TestPeer Connect(string nickName, string? userId = null, string version = DefaultVersion, IClientTransport? transport = null, string? address = null)
     {
-        var peer = AddPeer(nickName, transport);
+        var peer = AddPeer(nickName, transport ?? CreateTransport(address));
         peer.Client.Connect(version, nickName, userId ?? nickName.ToLowerInvariant());
         RunUntil(() => peer.Client.State == ClientState.ConnectedToMaster, $"{nickName} connects");
         return peer;
@@ -96,8 +102,13 @@ public sealed class TestServer : IDisposable
         _host.Stop();
     }
 
-    public IClientTransport CreateTransport() =>
-        _network?.CreateClient() ?? new UdpClientTransport("127.0.0.1", _host!.Port, new UdpTransportSettings());
+    /// <summary>
+    /// A client transport from <paramref name="address"/>: in memory any name (each client has its own by default),
+    /// on UDP a local address of 127.0.0.0/8 to send from.
+    /// </summary>
+    public IClientTransport CreateTransport(string? address = null) =>
+        _network?.CreateClient(address)
+        ?? new UdpClientTransport("127.0.0.1", _host!.Port, new UdpTransportSettings(), address is null ? null : System.Net.IPAddress.Parse(address));
 
     private RealtimeClient CreateClient(IClientTransport? transport = null)
     {
@@ -126,7 +137,10 @@ public sealed class TestServer : IDisposable
     public TestPeer[] JoinRoom(string roomName, params string[] nickNames) => JoinRoom(roomName, null, nickNames);
 
     /// <summary>Worlds made with the given names connect; the first creates the room, the others join in order.</summary>
-    public NetworkedWorld[] JoinRoomWithWorlds(string roomName, params string[] names)
+    public NetworkedWorld[] JoinRoomWithWorlds(string roomName, params string[] names) => JoinRoomWithWorlds(roomName, new RoomOptions(), names);
+
+    /// <summary>The same, the room created with <paramref name="options"/>.</summary>
+    public NetworkedWorld[] JoinRoomWithWorlds(string roomName, RoomOptions options, params string[] names)
     {
         var worlds = names.Select(name => AddWorld(name)).ToArray();
         foreach (var world in worlds)
@@ -134,7 +148,7 @@ public sealed class TestServer : IDisposable
             world.Connect();
             RunUntil(() => world.Client.State == ClientState.ConnectedToMaster, $"{world.Name} connects");
             if (world == worlds[0])
-                world.Client.CreateRoom(roomName, new RoomOptions());
+                world.Client.CreateRoom(roomName, options);
             else
                 world.Client.JoinRoom(roomName);
             RunUntil(() => world.Client.InRoom, $"{world.Name} joins {roomName}");

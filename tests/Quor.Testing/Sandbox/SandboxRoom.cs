@@ -2,6 +2,7 @@ using System.Numerics;
 using Quor.Game.Core;
 using Quor.Network;
 using Quor.Network.Client;
+using Quor.Network.Server;
 using Quor.Network.Transports;
 using Quor.Testing.Network;
 
@@ -14,13 +15,28 @@ public sealed class SandboxRoom : IDisposable
 
     private readonly List<SandboxPeer> peers = new();
 
-    public TestServer Server { get; } = TestServer.InMemory();
+    private readonly RoomOptions options;
+
+    /// <param name="options">How the first peer creates the room.</param>
+    public SandboxRoom(RoomServerSettings? settings = null, RoomOptions? options = null)
+    {
+        Server = TestServer.InMemory(settings);
+        this.options = options ?? new RoomOptions();
+    }
+
+    public TestServer Server { get; }
 
     public IReadOnlyList<SandboxPeer> Peers => peers;
 
-    public static SandboxRoom With(params string[] names)
+    public static SandboxRoom With(params string[] names) => With(null, null, names);
+
+    public static SandboxRoom With(RoomOptions options, params string[] names) => With(null, options, names);
+
+    public static SandboxRoom With(RoomServerSettings? settings, params string[] names) => With(settings, null, names);
+
+    private static SandboxRoom With(RoomServerSettings? settings, RoomOptions? options, string[] names)
     {
-        var room = new SandboxRoom();
+        var room = new SandboxRoom(settings, options);
         foreach (var name in names) room.Join(name);
         return room;
     }
@@ -31,7 +47,7 @@ public sealed class SandboxRoom : IDisposable
         var peer = new SandboxPeer(Server.AddWorld(name, transport));
         peer.Net.Connect();
         Server.RunUntil(() => peer.Net.Client.State == ClientState.ConnectedToMaster, $"{name} connects");
-        if (peers.Count == 0) peer.Net.Client.CreateRoom(RoomName, new RoomOptions());
+        if (peers.Count == 0) peer.Net.Client.CreateRoom(RoomName, options);
         else peer.Net.Client.JoinRoom(RoomName);
         Server.RunUntil(() => peer.Net.Client.InRoom, $"{name} joins");
         peers.Add(peer);

@@ -13,12 +13,13 @@ namespace Quor.Testing.Sandbox;
 /// <summary>Peers of one room, each in the game's own sandbox scene on the grass terrain, as the connection loads it.</summary>
 public static class SandboxScenePeers
 {
-    public static NetworkedWorld[] Join(TestServer server, string room, params string[] names)
+    public static NetworkedWorld[] Join(TestServer server, string room, params string[] names) => Join(server, room, new PropertyTable(), names);
+
+    /// <summary>The same, the room created with these properties besides its terrain.</summary>
+    public static NetworkedWorld[] Join(TestServer server, string room, PropertyTable properties, params string[] names)
     {
-        var peers = server.JoinRoomWithWorlds(room, names);
-        peers[0].Client.SetRoomProperties(new PropertyTable { [GlobalVariables.HashtableQuorParameters.KEY_MAP] = GlobalVariables.QuorNativeMaps.MAP_GRASS });
-        server.RunUntil(() => peers.All(p => p.Client.CurrentRoom!.CustomProperties[GlobalVariables.HashtableQuorParameters.KEY_MAP] is string),
-            "every peer knows the terrain");
+        var created = new PropertyTable(properties) { [GlobalVariables.HashtableQuorParameters.KEY_MAP] = GlobalVariables.QuorNativeMaps.MAP_GRASS };
+        var peers = server.JoinRoomWithWorlds(room, new Quor.Network.RoomOptions { CustomProperties = created }, names);
         foreach (var peer in peers)
         {
             using var scope = peer.World.Enter();

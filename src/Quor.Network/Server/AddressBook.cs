@@ -1,0 +1,43 @@
+namespace Quor.Network.Server;
+
+/// <summary>The addresses that hold connections or were seen recently, with what the server holds against them.</summary>
+internal sealed class AddressBook(RoomServerSettings settings, TimeProvider time)
+{
+    private readonly Dictionary<string, AddressRecord> _records = new(StringComparer.Ordinal);
+
+    public int Count => _records.Count;
+
+    public AddressRecord Get(string address, long nowMs)
+    {
+        if (!_records.TryGetValue(address, out var record))
+        {
+            var now = time.GetTimestamp();
+            _records[address] = record = new AddressRecord(address,
+                new TokenBucket(settings.AddressMessagesPerSecond, settings.AddressMessageBurst, now, time.TimestampFrequency),
+                new TokenBucket(settings.AddressBytesPerSecond, settings.AddressByteBurst, now, time.TimestampFrequency));
+        }
+        record.LastSeenMs = nowMs;
+        return record;
+    }
+
+    /// <summary>
+    /// Forgets addresses without connections whose rate limits have refilled, so that forgetting them gives nothing
+    /// back; an address that offended (or guessed a password wrong) is kept for the memory period besides.
+    /// </summary>
+    public void Sweep(long nowMs)
+    {
+        var now = time.GetTimestamp();
+        List<string>? stale = null;
+        foreach (var record in _records.Values)
+        {
+            if (record.Connections == 0 && !record.Connecting.IsBlocked(nowMs) && !record.Passwords.IsBlocked(nowMs)
+                && (!HasOffended(record) || nowMs - record.LastSeenMs > settings.AddressMemoryMs)
+                && record.Messages.IsFull(now) && record.Bytes.IsFull(now))
+                (stale ??= new List<string>()).Add(record.Address);
+        }
+        stale?.ForEach(a => _records.Remove(a));
+    }
+
+    private static bool HasOffended(AddressRecord record) =>
+        record.Connecting.HasOffended || record.Passwords.HasOffended || record.WrongPasswords > 0;
+}
