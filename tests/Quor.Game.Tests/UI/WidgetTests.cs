@@ -1,6 +1,6 @@
 using System.Numerics;
-using Quor.Engine;
 using Quor.Engine.Mathematics;
+using Quor.Engine;
 using Quor.Engine.UI;
 using Quor.Game.UI;
 using Quor.Testing;
