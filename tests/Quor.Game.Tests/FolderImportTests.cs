@@ -39,13 +39,13 @@ public class FolderImportTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_folders_stack_in_levels_without_circles()
+    public void No_folders_import_in_a_circle()
     {
         var imports = Measured.Value;
-        var circled = imports.Levels().Circled;
+        var circles = imports.Circles().ToList();
 
-        Assert.True(circled.Length == 0, "Folders import in a circle, or import one that does:" +
-                                          Explain(imports, imports.Imports.Where(i => circled.Contains(i.From) && circled.Contains(i.To))));
+        Assert.True(circles.Count == 0, "Folders import in a circle:" + string.Concat(circles.Select(circle =>
+            Explain(imports, imports.Imports.Where(i => circle.Contains(i.From) && circle.Contains(i.To))))));
     }
 
     [Fact]

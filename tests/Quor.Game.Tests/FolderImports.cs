@@ -96,6 +96,25 @@ internal sealed partial class FolderImports
         return (levels, left.ToArray());
     }
 
+    /// <summary>The circles of imports: groups of folders each of which reaches every other one through imports.</summary>
+    public IEnumerable<string[]> Circles()
+    {
+        var reach = Folders.ToDictionary(f => f, Reachable);
+        return Folders.Select(f => Folders.Where(g => g == f || (reach[f].Contains(g) && reach[g].Contains(f))).ToArray())
+            .Where(circle => circle.Length > 1)
+            .DistinctBy(circle => circle[0]);
+    }
+
+    private HashSet<string> Reachable(string from)
+    {
+        var seen = new HashSet<string>();
+        var next = new Stack<string>([from]);
+        while (next.TryPop(out var folder))
+            foreach (var (_, to) in imports.Where(i => i.From == folder))
+                if (seen.Add(to)) next.Push(to);
+        return seen;
+    }
+
     /// <summary>
     /// A square table: a mark where the row's folder imports the column's folder, ⇄ where both ways; then the pairs
     /// that import both ways, the imports of the floor upward and the levels.
