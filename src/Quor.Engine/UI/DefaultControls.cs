@@ -22,6 +22,8 @@ public static class DefaultControls
 
     public const float FontSize = 20;
 
+    public const float ScrollbarWidth = 12;
+
     /// <summary>A new UI object (with a rectangle) under a parent, placed locally.</summary>
     public static GameObject CreateUiObject(string name, Transform? parent)
     {
@@ -158,8 +160,11 @@ public static class DefaultControls
         return slider;
     }
 
-    /// <summary>A scroll view filling its parent: "Viewport" (clipping) holding "Content", anchored at the top.</summary>
-    public static ScrollRect CreateScrollView(string name, Transform? parent)
+    /// <summary>
+    /// A scroll view filling its parent: "Viewport" (clipping) holding "Content", anchored at the top, and with
+    /// <paramref name="verticalScrollbar"/> a "Scrollbar" along its right edge, beside the viewport.
+    /// </summary>
+    public static ScrollRect CreateScrollView(string name, Transform? parent, bool verticalScrollbar = false)
     {
         var background = CreatePanel(name, parent, FieldColor);
         var viewport = CreatePanel("Viewport", background.transform, Color.clear);
@@ -174,7 +179,29 @@ public static class DefaultControls
         scroll.viewport = viewport.rectTransform;
         scroll.content = contentRect;
         scroll.horizontal = false;
+        if (verticalScrollbar)
+        {
+            scroll.verticalScrollbar = CreateScrollbar("Scrollbar", background.transform);
+            viewport.rectTransform.offsetMax = new Vector2(-ScrollbarWidth, 0);
+        }
         return scroll;
+    }
+
+    /// <summary>A vertical scroll bar along the right edge of its parent: a track holding "Sliding Area/Handle".</summary>
+    public static Scrollbar CreateScrollbar(string name, Transform? parent)
+    {
+        var track = CreateImage(name, parent, TrackColor, new Vector2(ScrollbarWidth, 0));
+        track.rectTransform.anchorMin = new Vector2(1, 0);
+        track.rectTransform.anchorMax = Vector2.One;
+        track.rectTransform.pivot = new Vector2(1, 0.5f);
+        var area = CreateUiObject("Sliding Area", track.transform);
+        RectTransform.Of(area).Stretch();
+        var handle = CreateImage("Handle", area.transform, LabelColor, Vector2.Zero);
+        var bar = track.gameObject.AddComponent<Scrollbar>();
+        bar.targetGraphic = handle;
+        bar.handleRect = handle.rectTransform;
+        bar.SetValueWithoutNotify(1);
+        return bar;
     }
 
     /// <summary>Keeps text clear of its field's edges.</summary>

@@ -5,18 +5,31 @@ namespace Quor.Engine.UI;
 /// <summary>
 /// Shows a part of its <see cref="content"/> through its <see cref="viewport"/> (its own rectangle by default) and
 /// moves it by dragging and by the mouse wheel, never beyond the content's edges. A normalised position of 0 is the
-/// left or bottom end, 1 the right or top end; content smaller than the viewport sits at the top left.
+/// left or bottom end, 1 the right or top end; content smaller than the viewport sits at the top left. A vertical
+/// scroll bar, when it has one, shows the share in view and the position, and moves the content when dragged.
 /// </summary>
 public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private Vector2 dragStartPointer;
     private Vector2 dragStartContent;
+    private Scrollbar? verticalBar;
 
     public RectTransform? content { get; set; }
 
     public RectTransform? viewport { get; set; }
 
     public bool horizontal { get; set; } = true;
+
+    public Scrollbar? verticalScrollbar
+    {
+        get => verticalBar;
+        set
+        {
+            verticalBar?.onValueChanged.RemoveListener(SetVerticalFromBar);
+            verticalBar = value;
+            verticalBar?.onValueChanged.AddListener(SetVerticalFromBar);
+        }
+    }
 
     public bool vertical { get; set; } = true;
 
@@ -80,7 +93,21 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     protected internal override void LateUpdate()
     {
-        if (content is not null && !isDragging) Clamp();
+        if (content is null) return;
+        if (!isDragging) Clamp();
+        UpdateScrollbar();
+    }
+
+    private void SetVerticalFromBar(float value) => MoveContentTo(axis: 1, value);
+
+    /// <summary>The bar's handle is as long as the share of the content in view and stands where the view is.</summary>
+    private void UpdateScrollbar()
+    {
+        if (verticalBar is null || content is null) return;
+        var viewHeight = View.GetScreenRect().height;
+        var contentHeight = content.GetScreenRect().height;
+        verticalBar.size = contentHeight <= viewHeight || contentHeight <= 0 ? 1 : viewHeight / contentHeight;
+        verticalBar.SetValueWithoutNotify(GetNormalized(1));
     }
 
     private void MoveContentTo(Vector2 anchored)
@@ -88,6 +115,19 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         var before = normalizedPosition;
         content!.anchoredPosition = anchored;
         Clamp();
+        Notify(before);
+    }
+
+    private void MoveContentTo(int axis, float normalized)
+    {
+        if (content is null) return;
+        var before = normalizedPosition;
+        SetNormalized(axis, Math.Clamp(normalized, 0f, 1f));
+        Notify(before);
+    }
+
+    private void Notify(Vector2 before)
+    {
         if (normalizedPosition != before) onValueChanged.Invoke(normalizedPosition);
     }
 

@@ -144,4 +144,48 @@ public class ControlTests : IDisposable
         test.ReleaseAt(start + new Vector2(0, 2000));
         Assert.Equal(0, scroll.verticalNormalizedPosition, 3);
     }
+
+    [Fact]
+    public void A_scroll_bar_shows_the_share_in_view_and_where_it_is_and_moves_the_content_when_pressed_or_dragged()
+    {
+        var holder = DefaultControls.CreateImage("holder", canvas.transform, DefaultControls.PanelColor, new Vector2(300, 200));
+        var scroll = DefaultControls.CreateScrollView("list", holder.transform, verticalScrollbar: true);
+        scroll.content!.sizeDelta = new Vector2(0, 1000);
+        var bar = scroll.verticalScrollbar!;
+        test.Step();
+        Assert.Equal(0.2f, bar.size, 3);
+        Assert.Equal(1, bar.value, 3);
+        var handle = bar.handleRect!.GetScreenRect();
+        Assert.Equal(40, handle.height, 1);
+        Assert.Equal(test.ScreenCenterOf(holder.gameObject).Y + 100, handle.yMax, 1);
+
+        scroll.verticalNormalizedPosition = 0.25f;
+        test.Step();
+        Assert.Equal(0.25f, bar.value, 3);
+
+        var track = RectTransform.Of(bar.gameObject).GetScreenRect();
+        test.ClickAt(new Vector2(track.center.X, track.yMin + 1));
+        Assert.Equal(0, scroll.verticalNormalizedPosition, 3);
+
+        // Taken 10 pixels above its middle, the handle keeps that grip while it is dragged 80 pixels up: 0.5 of its 160-pixel way.
+        var grip = bar.handleRect.GetScreenRect().center + new Vector2(0, 10);
+        test.PressAt(grip);
+        test.MoveTo(grip + new Vector2(0, 40));
+        test.MoveTo(grip + new Vector2(0, 80));
+        test.ReleaseAt(grip + new Vector2(0, 80));
+        Assert.Equal(0.5f, scroll.verticalNormalizedPosition, 2);
+        Assert.Equal(0.5f, bar.value, 2);
+    }
+
+    [Fact]
+    public void A_scroll_bar_fills_its_track_while_the_content_fits()
+    {
+        var holder = DefaultControls.CreateImage("holder", canvas.transform, DefaultControls.PanelColor, new Vector2(300, 200));
+        var scroll = DefaultControls.CreateScrollView("list", holder.transform, verticalScrollbar: true);
+        scroll.content!.sizeDelta = new Vector2(0, 120);
+        test.Step();
+
+        Assert.Equal(1, scroll.verticalScrollbar!.size);
+        Assert.Equal(RectTransform.Of(scroll.verticalScrollbar.gameObject).GetScreenRect().height, scroll.verticalScrollbar.handleRect!.GetScreenRect().height, 1);
+    }
 }
