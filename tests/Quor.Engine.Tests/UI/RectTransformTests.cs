@@ -55,6 +55,22 @@ public class RectTransformTests : IDisposable
         AssertRect(new Rect(width / 2f - 100 * scale, height / 2f - 50 * scale, 200 * scale, 100 * scale), rect.GetScreenRect());
     }
 
+    [Theory]
+    [InlineData(1024, 768, 1280, 960)]
+    [InlineData(2560, 720, 2560, 720)]
+    [InlineData(960, 1080, 1280, 1440)]
+    public void An_expanding_canvas_is_at_least_the_reference_size_both_ways_on_a_screen_of_another_shape(int width, int height, float canvasWidth, float canvasHeight)
+    {
+        test.World.State<ScreenState>().Width = width;
+        test.World.State<ScreenState>().Height = height;
+        var canvas = DefaultControls.CreateCanvas("Canvas");
+        canvas.GetComponent<CanvasScaler>()!.screenMatchMode = ScreenMatchMode.Expand;
+
+        var rect = RectTransform.Of(canvas.gameObject).rect;
+        Assert.Equal(canvasWidth, rect.width, 1);
+        Assert.Equal(canvasHeight, rect.height, 1);
+    }
+
     [Fact]
     public void A_zero_scale_collapses_the_element_and_everything_under_it()
     {
