@@ -9,7 +9,7 @@ namespace Quor.Engine.UI;
 /// </summary>
 public static class DefaultControls
 {
-    public static readonly Color PanelColor = new(0.13f, 0.14f, 0.17f, 0.97f);
+    public static readonly Color PanelColor = new(0.13f, 0.14f, 0.17f);
     public static readonly Color AccentColor = new(0.2f, 0.47f, 0.9f);
     public static readonly Color ButtonColor = new(0.24f, 0.53f, 0.95f);
     public static readonly Color ButtonTextColor = Color.white;

@@ -35,7 +35,6 @@ public static class PauseMenu
     public static readonly Vector2 RowSize = new(460, 52);
     public static readonly Color RowColor = new(0.2f, 0.21f, 0.25f);
     public static readonly Color ExitColor = new(0.82f, 0.2f, 0.2f);
-    public static readonly Color BackdropColor = new(0, 0, 0, 0.55f);
     public static readonly Color CommandColor = new(0.3f, 0.32f, 0.38f);
 
     private const float TitleHeight = 56;
@@ -89,8 +88,8 @@ public static class PauseMenu
     private static void BuildPausePanel(Transform canvas, SSandboxManager manager)
     {
         // The backdrop dims the game and takes every touch outside the window.
-        var backdrop = DefaultControls.CreatePanel(NAME_PAUSE_PANEL, canvas, BackdropColor);
-        var panel = DefaultControls.CreateImage("Window", backdrop.transform, DefaultControls.PanelColor with { a = 1 }, PanelSize).At(new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize);
+        var backdrop = DefaultControls.CreatePanel(NAME_PAUSE_PANEL, canvas, InterfaceColors.BackdropColor);
+        var panel = DefaultControls.CreateImage("Window", backdrop.transform, DefaultControls.PanelColor, PanelSize).At(new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize);
         BuildTitleBar(panel.transform, manager);
         var content = new Vector2(SideWidth + 2 * Gap, TitleHeight + Gap);
         var contentSize = new Vector2(PanelSize.X - SideWidth - RightWidth - 4 * Gap, PanelSize.Y - TitleHeight - 2 * Gap);

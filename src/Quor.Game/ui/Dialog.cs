@@ -6,8 +6,8 @@ namespace Quor.Game.UI;
 
 /// <summary>
 /// The game's message box: a title, a message area with a text or the caller's own UI object, and an okay button or
-/// a yes/no pair. Each dialog gets a UI layer of its own above the rest of the interface, fades in and out and is
-/// destroyed when it closes. Beside it, the screen blocker that callers put behind a dialog.
+/// a yes/no pair. Each dialog gets a UI layer of its own above the rest of the interface, dimmed behind the window,
+/// fades in and out and is destroyed when it closes. Beside it, the screen blocker that callers put behind a dialog.
 /// </summary>
 public sealed class Dialog
 {
@@ -24,8 +24,8 @@ public sealed class Dialog
     public const string RESOURCE_SCREEN_BLOCKING = "ScreenBlocking";
     public const string TAG_SCREEN_BLOCKING = "ScreenBlocking";
 
-    /// <summary>Above the scene's interface, which draws at order 0.</summary>
-    public const int DIALOG_SORTING_ORDER = 100;
+    /// <summary>Above the scene's interface and its panels.</summary>
+    public const int DIALOG_SORTING_ORDER = InterfaceLayers.DIALOGS;
 
     public const float SHOW_SECONDS = 0.2f;
     public const float HIDE_SECONDS = 0.08f;
@@ -169,22 +169,17 @@ public sealed class Dialog
     };
 
     /// <summary>
-    /// The layer draws inside the scene's canvas until the end of this frame and by its own order from then on, so a
-    /// dialog opened later in the same frame still lands above it.
+    /// A layer of its own order from the start, dimmed all over by its backdrop, which takes every touch beside the
+    /// window; a dialog opened later, even in the same frame, lands above it, as equal orders draw in hierarchy order.
     /// </summary>
     private static GameObject CreateLayer()
     {
         var layer = new GameObject(TEMP_DIALOG_CANVAS);
         RectTransform.Of(layer).Stretch();
-        var canvas = layer.AddComponent<Canvas>();
-        canvas.sortingOrder = DIALOG_SORTING_ORDER;
         layer.AddComponent<CanvasScaler>();
-        CoroutineHelper.RunAfterEndFRame(() =>
-        {
-            if (canvas) canvas.overrideSorting = true;
-        });
+        layer.AddComponent<Image>().color = InterfaceColors.BackdropColor;
         layer.transform.SetParent(GameObject.Find(GlobalVariables.RequiredObjectsNames.NAME_CANVAS)!.transform, false);
-        return layer;
+        return layer.transform.OnLayer(DIALOG_SORTING_ORDER).gameObject;
     }
 
     private void FillMessageArea(Transform messageArea)

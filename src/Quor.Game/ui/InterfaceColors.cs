@@ -1,6 +1,6 @@
 namespace Quor.Game.UI;
 
-/// <summary>The colours the sandbox's screens share, so that the chat, the pause menu and the catalogue match.</summary>
+/// <summary>The colours the sandbox's screens share, so that the chat, the pause menu, the catalogue and the dialogs match.</summary>
 public static class InterfaceColors
 {
     /// <summary>Buttons and switches at rest over the view.</summary>
@@ -8,4 +8,7 @@ public static class InterfaceColors
 
     /// <summary>The dark columns of panels and scroll views.</summary>
     public static readonly Color ColumnColor = new(0.09f, 0.1f, 0.12f);
+
+    /// <summary>Dims the game behind a modal window.</summary>
+    public static readonly Color BackdropColor = new(0, 0, 0, 0.55f);
 }

@@ -11,8 +11,8 @@ public static class LoadingScreenTemplate
 {
     public const string RESOURCE_LOADING_SCREEN = "LoadingScreen";
 
-    /// <summary>Above dialogs, which draw at 100.</summary>
-    public const int SORTING_ORDER = 1000;
+    /// <summary>Above everything else, dialogs included.</summary>
+    public const int SORTING_ORDER = InterfaceLayers.LOADING;
 
     private static readonly Color BackgroundColor = new(0.07f, 0.08f, 0.1f);
 
@@ -21,10 +21,7 @@ public static class LoadingScreenTemplate
     private static GameObject Build()
     {
         var overlay = DefaultControls.CreatePanel(RESOURCE_LOADING_SCREEN, null, BackgroundColor);
-        var canvas = overlay.gameObject.AddComponent<Canvas>();
-        canvas.overrideSorting = true;
-        canvas.sortingOrder = SORTING_ORDER;
-        overlay.gameObject.AddComponent<CanvasScaler>();
+        overlay.OnLayer(SORTING_ORDER).gameObject.AddComponent<CanvasScaler>();
 
         var title = DefaultControls.CreateText("Title", overlay.transform, "Quor", 64);
         title.fontStyle = FontStyle.Bold;

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Quor.Engine.Mathematics;
 using Quor.Engine;
 using Quor.Engine.UI;
 using Quor.Game.Core.Globals;
@@ -150,6 +152,29 @@ public class DialogTests : IDisposable
 
         test.Click(OkayButton(windows[0]).gameObject);
         Assert.Equal(["second"], pressed);
+    }
+
+    [Fact]
+    public void A_dialog_dims_the_screen_over_panels_made_after_it_and_nothing_behind_it_takes_a_touch()
+    {
+        Dialog.ShowAlert("Hey", "message", () => { });
+        var panel = DefaultControls.CreateImage("LatePanel", canvas.transform, Color.white, new Vector2(1280, 720)).OnLayer(InterfaceLayers.PANELS);
+        var button = DefaultControls.CreateButton("Behind", panel.transform, "behind");
+        button.rectTransform.anchoredPosition = new Vector2(-500, 0);
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        test.StepSeconds(0.3f);
+
+        var drawn = UiDrawList.Collect(test.World);
+        var backdrop = drawn.Single(i => i.graphic.gameObject.name == Dialog.TEMP_DIALOG_CANVAS);
+        Assert.Equal(new Vector2(1280, 720), backdrop.screenRect.size);
+        Assert.True(backdrop.Tinted(backdrop.graphic.color).a >= 0.5f, "the backdrop does not dim");
+        Assert.True(drawn.IndexOf(backdrop) > drawn.FindIndex(i => i.graphic == button.targetGraphic), "the later panel draws over the dialog");
+        var window = drawn.Single(i => i.graphic.gameObject == Windows().Single());
+        Assert.Equal(1, window.Tinted(window.graphic.color).a, 3);
+
+        test.Click(button.gameObject);
+        Assert.Equal(0, clicks);
     }
 
     [Fact]
