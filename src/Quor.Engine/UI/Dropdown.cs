@@ -4,17 +4,18 @@ using Quor.Engine.Mathematics;
 namespace Quor.Engine.UI;
 
 /// <summary>
-/// One choice among <see cref="options"/>, shown in <see cref="captionText"/>. A click opens the list of options above
-/// all other UI, with a full-screen blocker behind it; choosing an option sets <see cref="value"/> and closes the list,
-/// and a click on the blocker just closes it.
+/// One choice among <see cref="options"/>, shown in <see cref="captionText"/>. A click opens the list of options just
+/// above the drawing layer the dropdown is in, with a full-screen blocker behind it; choosing an option sets
+/// <see cref="value"/> and closes the list, and a click on the blocker just closes it. Layers above the dropdown's
+/// own (a dialog opened meanwhile) still draw over the list.
 /// </summary>
 public sealed class Dropdown : Selectable, IPointerClickHandler
 {
     public const string ListName = "Dropdown List";
     public const string BlockerName = "Blocker";
 
-    /// <summary>Above everything the game draws, so an open list is never hidden.</summary>
-    public const int ListSortingOrder = 30000;
+    /// <summary>How far above the dropdown's layer its list draws; its blocker draws one below the list.</summary>
+    public const int ListAboveLayer = 2;
 
     private const int VisibleOptions = 6;
 
@@ -105,6 +106,14 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         if (notify) onValueChanged.Invoke(newValue);
     }
 
+    /// <summary>The drawing order of the layer the dropdown draws in: that of the nearest canvas sorting on its own.</summary>
+    private int LayerOrder()
+    {
+        for (var t = transform; t is not null; t = t.parent)
+            if (t.gameObject.GetComponent<Canvas>() is { enabled: true, SortsOnItsOwn: true } canvas) return canvas.sortingOrder;
+        return 0;
+    }
+
     private GameObject CreateBlocker()
     {
         var root = GetComponentInParent<Canvas>()?.rootCanvas.transform ?? transform;
@@ -112,7 +121,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         RectTransform.Of(obj).Stretch();
         var canvas = obj.AddComponent<Canvas>();
         canvas.overrideSorting = true;
-        canvas.sortingOrder = ListSortingOrder - 1;
+        canvas.sortingOrder = LayerOrder() + ListAboveLayer - 1;
         obj.AddComponent<Image>().color = Color.clear;
         obj.AddComponent<Button>().onClick.AddListener(Hide);
         return obj;
@@ -125,7 +134,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         var obj = scroll.gameObject;
         var canvas = obj.AddComponent<Canvas>();
         canvas.overrideSorting = true;
-        canvas.sortingOrder = ListSortingOrder;
+        canvas.sortingOrder = LayerOrder() + ListAboveLayer;
         var frame = RectTransform.Of(obj);
         var height = itemHeight * Math.Min(options.Count, VisibleOptions);
         // The list opens downwards unless that would leave the screen; then it opens upwards.

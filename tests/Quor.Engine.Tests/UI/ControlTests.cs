@@ -40,21 +40,43 @@ public class ControlTests : IDisposable
     }
 
     [Fact]
-    public void An_open_dropdown_list_covers_all_other_ui_and_a_click_beside_it_only_closes_it()
+    public void An_open_dropdown_list_covers_what_is_above_its_layer_and_a_click_beside_it_only_closes_it()
     {
         var dropdown = DefaultControls.CreateDropdown("d", canvas.transform, ["a", "b"]);
-        var overlay = DefaultControls.CreateCanvas("Overlay", sortingOrder: 500);
-        var button = DefaultControls.CreateButton("b", overlay.transform, "b");
-        button.rectTransform.anchoredPosition = new Vector2(0, 300);
+        var button = DefaultControls.CreateButton("b", canvas.transform, "b");
+        button.rectTransform.anchoredPosition = new Vector2(300, 0);
         var clicks = 0;
         button.onClick.AddListener(() => clicks++);
 
         test.Click(dropdown.gameObject);
+        var drawn = UiDrawList.Collect(test.World).Select(i => i.graphic).ToList();
+        Assert.True(drawn.IndexOf(dropdown.transform.Find(Dropdown.ListName)!.GetComponent<Image>()!) > drawn.IndexOf(button.targetGraphic!));
         test.Click(button.gameObject);
 
         Assert.Equal(0, clicks);
         Assert.False(dropdown.IsExpanded);
         Assert.Equal(0, dropdown.value);
+    }
+
+    [Fact]
+    public void A_layer_above_the_dropdowns_own_draws_over_its_open_list_and_takes_the_pointer()
+    {
+        var layer = DefaultControls.CreateUiObject("panels", canvas.transform).AddComponent<Canvas>();
+        (layer.overrideSorting, layer.sortingOrder) = (true, 10);
+        RectTransform.Of(layer.gameObject).Stretch();
+        var dropdown = DefaultControls.CreateDropdown("d", layer.transform, ["a", "b"]);
+        var overlay = DefaultControls.CreateCanvas("Dialogs", sortingOrder: 100);
+        var button = DefaultControls.CreateButton("b", overlay.transform, "b");
+        button.rectTransform.anchoredPosition = new Vector2(0, -40);
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+
+        test.Click(dropdown.gameObject);
+        var drawn = UiDrawList.Collect(test.World).Select(i => i.graphic).ToList();
+        Assert.True(drawn.IndexOf(button.targetGraphic!) > drawn.IndexOf(dropdown.transform.Find(Dropdown.ListName)!.GetComponent<Image>()!));
+        test.Click(button.gameObject);
+
+        Assert.Equal(1, clicks);
     }
 
     [Theory]
