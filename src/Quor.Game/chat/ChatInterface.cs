@@ -45,7 +45,7 @@ public static class ChatInterface
         var panel = BuildPanel(canvas, chat);
         panel.SetActive(false);
 
-        var button = DefaultControls.CreateButton(NAME_CHAT_BUTTON, canvas, CHAT_CAPTION, new Vector2(120, 56)).At(TopLeft, new Vector2(354, -30), new Vector2(120, 56));
+        var button = DefaultControls.CreateButton(NAME_CHAT_BUTTON, canvas, CHAT_CAPTION).AtTopLeft(HudLayout.ChatSwitch);
         button.targetGraphic!.color = InterfaceColors.HeldColor;
         button.onClick.AddListener(switchChat);
         button.onClick.AddListener(chat.ResetUpdateCounter);
@@ -54,7 +54,8 @@ public static class ChatInterface
 
     private static RectTransform BuildPreview(Transform canvas)
     {
-        var preview = DefaultControls.CreateImage(NAME_CHAT_PREVIEW, canvas, PreviewColor, Vector2.Zero).At(TopLeft, new Vector2(190, -100), new Vector2(420, 0));
+        var preview = DefaultControls.CreateImage(NAME_CHAT_PREVIEW, canvas, PreviewColor, Vector2.Zero)
+            .At(TopLeft, new Vector2(HudLayout.CHAT_PREVIEW_LEFT, -HudLayout.PANELS_TOP), new Vector2(420, 0));
         // Hidden until the chat puts a line in it.
         (preview.raycastTarget, preview.enabled) = (false, false);
         Stack(preview.gameObject, padding: 6);
@@ -63,7 +64,8 @@ public static class ChatInterface
 
     private static GameObject BuildPanel(Transform canvas, ChatRoom chat)
     {
-        var panel = DefaultControls.CreateImage(NAME_CHAT_PANEL, canvas, DefaultControls.PanelColor, PanelSize).At(new Vector2(0.5f, 1), new Vector2(0, -96), PanelSize);
+        var panel = DefaultControls.CreateImage(NAME_CHAT_PANEL, canvas, DefaultControls.PanelColor, PanelSize)
+            .At(new Vector2(0.5f, 1), new Vector2(0, -HudLayout.PANELS_TOP), PanelSize).OnLayer(InterfaceLayers.PANELS);
         var history = DefaultControls.CreateScrollView("History", panel.transform).Inset(Gap, 2 * Gap + RowHeight, Gap, Gap);
         history.GetComponent<Image>()!.color = InterfaceColors.ColumnColor;
         Stack(history.content!.gameObject, padding: 8);

@@ -62,15 +62,13 @@ public static class PauseMenu
 
     private static void BuildTopButtons(Transform canvas, SSandboxManager manager)
     {
-        var pause = DefaultControls.CreateButton(NAME_PAUSE_BUTTON, canvas, "II", new Vector2(56, 56)).At(Vector2.One, new Vector2(-186, -20), new Vector2(56, 56));
+        var pause = DefaultControls.CreateButton(NAME_PAUSE_BUTTON, canvas, "II").AtTopRight(HudLayout.PauseButton);
         pause.GetComponentInChildren<Text>()!.fontStyle = FontStyle.Bold;
         pause.onClick.AddListener(manager.SwitchPause);
-        var props = DefaultControls.CreateButton(NAME_SANDBOX_BUTTON, canvas, Strings.GetValueFromKey("STRING_PROPS"), new Vector2(130, 56))
-            .At(Vector2.One, new Vector2(-254, -20), new Vector2(130, 56));
+        var props = DefaultControls.CreateButton(NAME_SANDBOX_BUTTON, canvas, Strings.GetValueFromKey("STRING_PROPS")).AtTopRight(HudLayout.PropsButton);
         props.GetComponentInChildren<Text>()!.fontStyle = FontStyle.Bold;
         props.onClick.AddListener(manager.SwitchSandboxPanel);
-        var triggers = DefaultControls.CreateButton(NAME_TRIGGERS_BUTTON, canvas, Strings.GetValueFromKey("STRING_TRIGGERS"), new Vector2(130, 56))
-            .At(TopLeft, new Vector2(214, -30), new Vector2(130, 56));
+        var triggers = DefaultControls.CreateButton(NAME_TRIGGERS_BUTTON, canvas, Strings.GetValueFromKey("STRING_TRIGGERS")).AtTopLeft(HudLayout.TriggersSwitch);
         triggers.targetGraphic!.color = InterfaceColors.HeldColor;
         triggers.onClick.AddListener(manager.SwitchTriggers);
     }
@@ -81,14 +79,14 @@ public static class PauseMenu
         var (chat, chatPanel) = ChatInterface.Build(canvas, manager.SwitchChat);
         manager.chatPanel = chatPanel;
         manager.chatPreview = chat.chatPreview!.gameObject;
-        manager.availableWeapons = DefaultControls.CreateUiObject("AvailableWeapons", canvas);
+        manager.availableWeapons = DefaultControls.CreateUiObject("AvailableWeapons", canvas).transform.OnLayer(InterfaceLayers.PANELS).gameObject;
         manager.availableWeapons.transform.localScale = Vector3.Zero;
     }
 
     private static void BuildPausePanel(Transform canvas, SSandboxManager manager)
     {
         // The backdrop dims the game and takes every touch outside the window.
-        var backdrop = DefaultControls.CreatePanel(NAME_PAUSE_PANEL, canvas, InterfaceColors.BackdropColor);
+        var backdrop = DefaultControls.CreatePanel(NAME_PAUSE_PANEL, canvas, InterfaceColors.BackdropColor).OnLayer(InterfaceLayers.PANELS);
         var panel = DefaultControls.CreateImage("Window", backdrop.transform, DefaultControls.PanelColor, PanelSize).At(new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize);
         BuildTitleBar(panel.transform, manager);
         var content = new Vector2(SideWidth + 2 * Gap, TitleHeight + Gap);

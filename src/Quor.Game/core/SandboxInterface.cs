@@ -51,7 +51,7 @@ public static partial class SandboxInterface
         key.gameObject.AddComponent<TouchEvents>();
         key.transform.localScale = Vector3.Zero;
         var tools = PhoneInterface.Build(canvas, apply);
-        var phoneButton = DefaultControls.CreateButton("PhoneButton", canvas, PHONE_CAPTION, new Vector2(150, 56)).At(Vector2.One, new Vector2(-24, -20), new Vector2(150, 56));
+        var phoneButton = DefaultControls.CreateButton("PhoneButton", canvas, PHONE_CAPTION).AtTopRight(HudLayout.PhoneButton);
         phoneButton.GetComponentInChildren<Text>()!.fontStyle = FontStyle.Bold;
         phoneButton.onClick.AddListener(() => tools.phone!.Switch(!tools.phone.isUp));
         return tools;
@@ -85,9 +85,9 @@ public static partial class SandboxInterface
     {
         var names = TRIGGER_NAMES.Split(',');
         var panel = DefaultControls.CreateImage(NAME_TRIGGERS, canvas, LabelBackColor, Vector2.Zero)
-            .At(new Vector2(0, 0.5f), new Vector2(20, 90), new Vector2(150, 44 + 58 * names.Length));
+            .At(new Vector2(0, 0.5f), new Vector2(HudLayout.EDGE, 90), new Vector2(HudLayout.TRIGGERS_PANEL_WIDTH, 44 + 58 * names.Length));
         DefaultControls.CreateText("Title", panel.transform, "Triggers", 18, TextAnchor.MiddleCenter, DefaultControls.LabelColor)
-            .At(new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(140, 32));
+            .At(new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(HudLayout.TRIGGERS_PANEL_WIDTH - 10, 32));
         for (var i = 0; i < names.Length; i++)
         {
             var button = DefaultControls.CreateImage(names[i], panel.transform, DefaultControls.ButtonColor, Vector2.Zero)

@@ -44,6 +44,7 @@ public static class SandboxScene
             section.name = world.Resources.Load(path)!.name;
         }
         var canvas = DefaultControls.CreateCanvas(GlobalVariables.RequiredObjectsNames.NAME_CANVAS);
+        canvas.GetComponent<CanvasScaler>()!.screenMatchMode = ScreenMatchMode.Expand;
         PlayerHud.Build(canvas.transform);
         var tools = SandboxInterface.Build(canvas.transform);
         var sandboxPanel = world.Resources.Instantiate(CatalogueTemplates.RESOURCE_SANDBOX_PANEL, null, null, canvas.transform);
@@ -75,7 +76,7 @@ public static class SandboxScene
     private static void BuildFrameCounter(Transform canvas)
     {
         var fps = DefaultControls.CreateText("TextFps", canvas, "", 18, TextAnchor.UpperLeft, Color.white)
-            .At(new Vector2(0, 1), new Vector2(30, -94), new Vector2(160, 26));
+            .At(new Vector2(0, 1), new Vector2(HudLayout.EDGE, -HudLayout.BELOW_BAR), new Vector2(HudLayout.Health.Width, 26));
         fps.gameObject.AddComponent<TextFps>();
     }
 }

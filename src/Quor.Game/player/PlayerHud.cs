@@ -1,6 +1,7 @@
 using Quor.Engine.Rendering;
 using Quor.Engine.UI;
 using Quor.Game.Core.Globals;
+using Quor.Game.UI;
 
 namespace Quor.Game.Player;
 
@@ -28,6 +29,11 @@ public static class PlayerHud
     private static readonly Color StickColor = new(1f, 1f, 1f, 0.22f);
     private static readonly Color HandleColor = new(1f, 1f, 1f, 0.55f);
     private static readonly Color VignetteColor = new(0.75f, 0f, 0f, 1f);
+
+    /// <summary>Inside the jump button's light ring, so that its white caption reads over sand and white props alike.</summary>
+    private static readonly Color JumpFillColor = new(0.05f, 0.05f, 0.07f, 0.6f);
+
+    private const float JumpRingWidth = 6;
 
     /// <summary>Builds the interface under <paramref name="canvas"/> and returns the controller.</summary>
     public static PlayerController Build(Transform canvas)
@@ -67,15 +73,15 @@ public static class PlayerHud
         Corner(jump.rectTransform, new Vector2(1, 0), new Vector2(-30 - JumpButtonSize.X / 2, 40 + JumpButtonSize.Y / 2));
         jump.gameObject.AddComponent<TouchButton>().buttonName = PlayerController.BUTTON_JUMP;
         jump.gameObject.AddComponent<ButtonCameraSwipe>();
+        Round("Fill", jump.transform, JumpFillColor, JumpButtonSize - new Vector2(2 * JumpRingWidth)).raycastTarget = false;
         DefaultControls.CreateText("Text", jump.transform, "JUMP", 24, TextAnchor.MiddleCenter, Color.white).fontStyle = FontStyle.Bold;
     }
 
     /// <summary>Its first child shows the number.</summary>
     private static void BuildHealthDisplay(Transform parent)
     {
-        var display = DefaultControls.CreateImage(NAME_HEALTH_DISPLAY, parent, new Color(0, 0, 0, 0.35f), new Vector2(170, 56));
+        var display = DefaultControls.CreateImage(NAME_HEALTH_DISPLAY, parent, new Color(0, 0, 0, 0.35f), Vector2.Zero).AtTopLeft(HudLayout.Health);
         display.raycastTarget = false;
-        Corner(display.rectTransform, new Vector2(0, 1), new Vector2(30 + 85, -30 - 28));
         display.gameObject.AddComponent<MultiTag>().AddTag(PlayerManager.TAG_HEALTH_DISPLAY);
         var number = DefaultControls.CreateText("Health", display.transform, PlayerManager.MAX_HEALTH.ToString(), 32, TextAnchor.MiddleRight, Color.white);
         number.fontStyle = FontStyle.Bold;

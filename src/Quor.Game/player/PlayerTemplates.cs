@@ -22,7 +22,7 @@ public static class PlayerTemplates
 
     private static GameObject BuildDiePanel()
     {
-        var panel = DefaultControls.CreateImage(GlobalVariables.Resources.RESOURCE_DIE_PANEL, null, ShadeColor, Vector2.Zero);
+        var panel = DefaultControls.CreateImage(GlobalVariables.Resources.RESOURCE_DIE_PANEL, null, ShadeColor, Vector2.Zero).OnLayer(InterfaceLayers.PANELS);
         panel.rectTransform.Stretch();
         var respawn = DefaultControls.CreateButton(NAME_RESPAWN_BUTTON, panel.transform, Strings.GetValueFromKey("STRING_RESPAWN"), new Vector2(260, 64));
         respawn.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -60);

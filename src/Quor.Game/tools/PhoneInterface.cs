@@ -14,7 +14,7 @@ public static class PhoneInterface
     public const string NAME_PHONE = "Phone";
     public const string TOOLS_APP_TITLE = "Tools";
 
-    public static readonly Vector2 PhoneSize = new(420, 660);
+    public static readonly Vector2 PhoneSize = new(420, 600);
     public static readonly Color PhoneBodyColor = new(0.07f, 0.07f, 0.09f);
     public static readonly Color WallpaperColor = new(0.12f, 0.24f, 0.42f);
     public static readonly Color ToolsAppColor = new(0.95f, 0.55f, 0.15f);
@@ -33,8 +33,9 @@ public static class PhoneInterface
         manager.applyToolButton = applyToolButton;
         BuildToolInformation(canvas);
 
+        // Left of the fire buttons, so that a tool can be fired while the phone is up, and below the top bar.
         var phone = DefaultControls.CreateImage(NAME_PHONE, canvas, PhoneBodyColor, PhoneSize)
-            .At(new Vector2(0.5f, 0.5f), new Vector2(-60, 0), PhoneSize);
+            .At(new Vector2(0.5f, 0), new Vector2(-60, 12), PhoneSize).OnLayer(InterfaceLayers.PANELS);
         var screen = DefaultControls.CreateImage("Screen", phone.transform, WallpaperColor, Vector2.Zero)
             .Inset(Bezel, HomeBarHeight, Bezel, StatusBarHeight);
         DefaultControls.CreateText("Status", phone.transform, "Quor", 16, TextAnchor.MiddleCenter, DefaultControls.LabelColor)
@@ -118,9 +119,10 @@ public static class PhoneInterface
     /// <summary>The title on its second child and the hint on its third, as the panel expects; the first is the tool gun's mark.</summary>
     private static void BuildToolInformation(Transform canvas)
     {
+        var size = HudLayout.ToolInformationSize;
         var panel = DefaultControls.CreateImage(nameof(QToolInformation), canvas, InformationColor, Vector2.Zero)
-            .At(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(460, 82));
-        DefaultControls.CreateImage("Mark", panel.transform, ToolsAppColor, Vector2.Zero).At(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(8, 82));
+            .At(new Vector2(0.5f, 1), new Vector2(0, -HudLayout.TOOL_INFORMATION_TOP), size);
+        DefaultControls.CreateImage("Mark", panel.transform, ToolsAppColor, Vector2.Zero).At(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(8, size.Y));
         var title = DefaultControls.CreateText("Title", panel.transform, "", 26, TextAnchor.UpperLeft, Color.white).Inset(24, 36, 14, 8);
         title.fontStyle = FontStyle.Bold;
         DefaultControls.CreateText("Description", panel.transform, "", 19, TextAnchor.LowerLeft, DefaultControls.LabelColor).Inset(24, 10, 14, 40);

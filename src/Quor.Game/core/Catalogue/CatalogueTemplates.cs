@@ -18,6 +18,7 @@ public static class CatalogueTemplates
     public static readonly Vector2 PanelSize = new(1040, 600);
     public static readonly Vector2 CellSize = new(88, 96);
 
+    private const float BottomMargin = 12;
     private const float TitleHeight = 52;
     private const float Inset = 12;
     private const float ColumnWidth = 210;
@@ -38,7 +39,9 @@ public static class CatalogueTemplates
     /// <summary>The column is the content of a scroll view, so the panel root is its third ancestor.</summary>
     private static GameObject BuildPanel()
     {
-        var panel = DefaultControls.CreateImage(RESOURCE_SANDBOX_PANEL, null, DefaultControls.PanelColor, PanelSize);
+        // Up from the bottom edge, so that it stays below the top bar and its switch whatever the window's height.
+        var panel = DefaultControls.CreateImage(RESOURCE_SANDBOX_PANEL, null, DefaultControls.PanelColor, PanelSize)
+            .At(new Vector2(0.5f, 0), new Vector2(0, BottomMargin), PanelSize).OnLayer(InterfaceLayers.PANELS);
         var titleBar = DefaultControls.CreateImage("TitleBar", panel.transform, DefaultControls.AccentColor, Vector2.Zero);
         titleBar.rectTransform.anchorMin = new Vector2(0, 1);
         titleBar.rectTransform.anchorMax = Vector2.One;
