@@ -185,7 +185,7 @@ public sealed partial class GlobalEntityInstantiator
         EnableUsingScale(label);
     }
 
-    /// <summary>The label sits on the prop, and says nothing while another prop is held.</summary>
+    /// <summary>The label sits on the prop, clear of the crosshair, and says nothing while another prop is held.</summary>
     private void ShowPropName(GameObject target, MultiTag? tags)
     {
         var shared = Shared;
@@ -198,18 +198,21 @@ public sealed partial class GlobalEntityInstantiator
         EnableUsingScale(shared.propName);
         if (shared.propNameTxt1 is not null) shared.propNameTxt1.text = CloneSuffix.Replace(target.name, "");
         if (shared.propNameTxt2 is not null) shared.propNameTxt2.text = PROP_SCALE_PREFIX + ScaleText(target.transform.localScale);
-        PlaceAtScreenPoint(RectTransform.Of(shared.propName), targetCamera!.WorldToScreenPoint(target.transform.position));
+        var label = RectTransform.Of(shared.propName);
+        var clearance = PropNamePlacement.CROSSHAIR_CLEARANCE * label.GetScreenScale().Y;
+        var screen = new Vector2(Screen.width, Screen.height);
+        PlaceAtScreenPoint(label, PropNamePlacement.BottomCentre(targetCamera!.WorldToScreenPoint(target.transform.position), label.GetScreenRect().size, screen, clearance));
     }
 
     private static string ScaleText(Vector3 scale) =>
         string.Join(" ", scale.X.ToString(CultureInfo.CurrentCulture), scale.Y.ToString(CultureInfo.CurrentCulture), scale.Z.ToString(CultureInfo.CurrentCulture));
 
     /// <summary>Puts an element's pivot on a screen point, whatever the scale of the interface.</summary>
-    private static void PlaceAtScreenPoint(RectTransform element, Vector3 screenPoint)
+    private static void PlaceAtScreenPoint(RectTransform element, Vector2 screenPoint)
     {
         if (element.transform.parent?.gameObject.GetComponent<RectTransform>() is not { } parent) return;
         element.anchorMin = element.anchorMax = parent.pivot;
-        element.anchoredPosition = parent.ScreenToLocalPoint(new Vector2(screenPoint.X, screenPoint.Y));
+        element.anchoredPosition = parent.ScreenToLocalPoint(screenPoint);
     }
 
     private GameObject? PlayerNameLabel()

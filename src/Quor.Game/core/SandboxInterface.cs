@@ -60,11 +60,11 @@ public static partial class SandboxInterface
     private static void BuildCrosshair(Transform canvas)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        DefaultControls.CreateImage("CrosshairH", canvas, new Color(1, 1, 1, 0.85f), Vector2.Zero).At(centre, Vector2.Zero, new Vector2(22, 2)).raycastTarget = false;
-        DefaultControls.CreateImage("CrosshairV", canvas, new Color(1, 1, 1, 0.85f), Vector2.Zero).At(centre, Vector2.Zero, new Vector2(2, 22)).raycastTarget = false;
+        DefaultControls.CreateImage("CrosshairH", canvas, new Color(1, 1, 1, 0.85f), Vector2.Zero).At(centre, Vector2.Zero, new Vector2(HudLayout.CROSSHAIR_SIZE, 2)).raycastTarget = false;
+        DefaultControls.CreateImage("CrosshairV", canvas, new Color(1, 1, 1, 0.85f), Vector2.Zero).At(centre, Vector2.Zero, new Vector2(2, HudLayout.CROSSHAIR_SIZE)).raycastTarget = false;
     }
 
-    /// <summary>The prop-name label is placed over the prop by its bottom edge; the player name sits above the crosshair.</summary>
+    /// <summary>The prop-name label is placed over the prop by its bottom edge, clear of the crosshair; the player name sits above the crosshair.</summary>
     private static void BuildLabels(Transform canvas)
     {
         var prop = DefaultControls.CreateImage("PropName", canvas, LabelBackColor, new Vector2(240, 60));

@@ -15,6 +15,9 @@ public static class HudLayout
 
     public const float BAR_HEIGHT = 56;
 
+    /// <summary>The length of the crosshair's arms, across the middle of the screen.</summary>
+    public const float CROSSHAIR_SIZE = 22;
+
     public static readonly TopBarSlot Health = new(EDGE, 130);
     public static readonly TopBarSlot TriggersSwitch = new(160, 116);
     public static readonly TopBarSlot ChatSwitch = new(286, 100);

@@ -9,6 +9,7 @@ using Quor.Game.Core.Globals;
 using Quor.Game.Map;
 using Quor.Game.Net.Platform;
 using Quor.Game.Tools;
+using Quor.Game.UI;
 using Quor.Testing;
 using Quor.Testing.Sandbox;
 
@@ -171,6 +172,26 @@ public class GrabTests
         a.Test.Step(2);
 
         Assert.False(a.On(() => GlobalEntityInstantiator.IsActiveScale(GlobalEntityInstantiator.propName)));
+    }
+
+    [Fact]
+    public void Aiming_straight_at_a_props_middle_shows_its_name_clear_of_the_crosshair()
+    {
+        using var room = SandboxRoom.With("A");
+        var a = room.Peers[0];
+        a.Spawn(SandboxTemplates.Cube, Spot);
+        room.Settle();
+
+        a.AimAt(Spot);
+        a.Test.Step(2);
+
+        a.On(() =>
+        {
+            Assert.True(GlobalEntityInstantiator.IsActiveScale(GlobalEntityInstantiator.propName));
+            var label = RectTransform.Of(GlobalEntityInstantiator.propName!).GetScreenRect();
+            var (arms, centre) = (HudLayout.CROSSHAIR_SIZE, new Vector2(Screen.width, Screen.height) / 2);
+            Assert.False(label.Overlaps(new Rect(centre.X - arms / 2, centre.Y - arms / 2, arms, arms)), $"the label {label} covers the crosshair");
+        });
     }
 
     [Fact]
