@@ -106,7 +106,7 @@ public class PropCatalogueTests : IDisposable
     }
 
     [Fact]
-    public void The_first_grid_stays_after_one_and_a_half_seconds_and_the_overlay_lifts_three_seconds_after_the_buttons_are_built()
+    public void The_first_grid_with_props_stays_after_one_and_a_half_seconds_and_the_overlay_lifts_three_seconds_after_the_buttons_are_built()
     {
         using var test = Start(Rendered, out _, "Props/Building/House", "Props/Misc/Barrel");
         var loading = Loading(test);
@@ -120,7 +120,7 @@ public class PropCatalogueTests : IDisposable
         test.StepSeconds(1.45f);
         Assert.Equal(grids.Length, grids.Count(g => g.activeSelf));
         test.StepSeconds(0.1f);
-        Assert.Equal([grids[0]], grids.Where(g => g.activeSelf));
+        Assert.Equal([PropManager.GridOf(builder.categoryInstances.Single(c => c.name == "Building"))], grids.Where(g => g.activeSelf));
 
         test.StepSeconds(1.4f);
         Assert.True(loading.loadingScreenObject!.activeInHierarchy);
@@ -168,7 +168,7 @@ public class PropCatalogueTests : IDisposable
         var builder = CatalogueHarness.OpenPanel(test);
         var column = builder.transform.parent!.GetComponentInChildren<CategoryManager>()!;
         var misc = builder.categoryInstances.Single(c => c.name == "Misc");
-        var miscButton = column.transform.Children.Single(b => b.GetComponentInChildren<Text>()!.text == "Misc").gameObject;
+        var miscButton = CategoryButton(column, "Misc");
         test.Step();
         Assert.False(column.GetComponent<VerticalLayoutGroup>()!.enabled);
 
@@ -184,6 +184,31 @@ public class PropCatalogueTests : IDisposable
         Assert.Equal([PropManager.GridOf(misc)], builder.categoryInstances.Select(PropManager.GridOf).Where(g => g.activeSelf));
         Assert.Equal(1, test.CountLog("<color=yellow>[!] No category instance for Hats</color>"));
     }
+
+    [Fact]
+    public void Only_categories_with_props_have_buttons_closed_up_in_order_and_the_shown_ones_is_marked()
+    {
+        using var test = Start(Rendered, out _, "Props/Misc/Barrel", "Props/Building/House", "Props/Furniture/Chair");
+        var builder = CatalogueHarness.OpenPanel(test);
+        var column = builder.transform.parent!.GetComponentInChildren<CategoryManager>()!;
+        test.Step();
+
+        var shown = column.transform.Children.Where(b => b.gameObject.activeSelf).ToArray();
+        Assert.Equal(["Building", "Misc", "Furniture"], shown.Select(b => b.GetComponentInChildren<Text>()!.text));
+        Assert.Equal(RectTransform.Of(shown[1].gameObject).rect.height + 6,
+            RectTransform.Of(shown[0].gameObject).anchoredPosition.Y - RectTransform.Of(shown[1].gameObject).anchoredPosition.Y, 1);
+        Assert.Equal(["Building"], MarkedCategories(column));
+
+        test.Click(CategoryButton(column, "Furniture"));
+        Assert.Equal(["Furniture"], MarkedCategories(column));
+    }
+
+    private static GameObject CategoryButton(CategoryManager column, string category) =>
+        column.transform.Children.Single(b => b.GetComponentInChildren<Text>(includeInactive: true)!.text == category).gameObject;
+
+    private static string[] MarkedCategories(CategoryManager column) =>
+        column.GetComponentsInChildren<QButtonSelectScript>().Where(s => s.isSelected && s.transform.Find(QButtonSelectScript.SELECTED_MARKER)!.gameObject.activeSelf)
+            .Select(s => s.buttonId).ToArray();
 
     [Fact]
     public void Prop_buttons_alternate_white_and_translucent_grey_across_lists_and_scenes()

@@ -6,9 +6,10 @@ namespace Quor.Game.Core.Catalogue;
 
 /// <summary>
 /// The catalogue's interface templates: the sandbox panel "SandboxPanel" (a title bar, the category column in a scroll
-/// view on the left, the "Props" area for the grids on the right and the catalogue builder), the column's
-/// "CategoryButton", the grid "CategoryPropList3" (a scroll view whose content lays buttons out in cells) and the
-/// "PropButton" (a thumbnail over the prop's name on a cell that takes the alternating colour).
+/// view with a scroll bar on the left, the "Props" area for the grids on the right and the catalogue builder), the
+/// column's "CategoryButton" (marked while its category is shown), the grid "CategoryPropList3" (a scroll view whose
+/// content lays buttons out in cells) and the "PropButton" (a thumbnail over the prop's name on a cell that takes the
+/// alternating colour).
 /// </summary>
 public static class CatalogueTemplates
 {
@@ -51,7 +52,7 @@ public static class CatalogueTemplates
         title.fontStyle = FontStyle.Bold;
         title.rectTransform.offsetMin = new Vector2(Inset + 6, 0);
 
-        var column = DefaultControls.CreateScrollView("Categories", panel.transform);
+        var column = DefaultControls.CreateScrollView("Categories", panel.transform, verticalScrollbar: true);
         column.GetComponent<Image>()!.color = InterfaceColors.ColumnColor;
         BelowTitle(RectTransform.Of(column.gameObject), Inset, 0);
         RectTransform.Of(column.gameObject).anchorMax = new Vector2(0, 1);
@@ -80,6 +81,7 @@ public static class CatalogueTemplates
         rect.offsetMax = new Vector2(-right, -TitleHeight - Inset);
     }
 
+    /// <summary>The shown category's button is filled with the accent colour, behind its caption.</summary>
     private static GameObject BuildCategoryButton()
     {
         var button = DefaultControls.CreateButton(CategoryManager.RESOURCE_CATEGORY_BUTTON, null, "", new Vector2(0, CategoryButtonHeight));
@@ -88,13 +90,17 @@ public static class CatalogueTemplates
         caption.alignment = TextAnchor.MiddleLeft;
         caption.fontSize = 18;
         caption.rectTransform.offsetMin = new Vector2(14, 0);
+        var marker = DefaultControls.CreatePanel(QButtonSelectScript.SELECTED_MARKER, button.transform, DefaultControls.AccentColor);
+        marker.raycastTarget = false;
+        marker.transform.SetAsFirstSibling();
+        button.gameObject.AddComponent<QButtonSelectScript>().SetSelected(false);
         return button.gameObject;
     }
 
     /// <summary>Made inactive: the column activates each grid once it is named and tagged.</summary>
     private static GameObject BuildPropList()
     {
-        var scroll = DefaultControls.CreateScrollView(CategoryManager.RESOURCE_CATEGORY_PROP_LIST, null);
+        var scroll = DefaultControls.CreateScrollView(CategoryManager.RESOURCE_CATEGORY_PROP_LIST, null, verticalScrollbar: true);
         scroll.GetComponent<Image>()!.color = GridColor;
         var grid = scroll.content!.gameObject.AddComponent<GridLayoutGroup>();
         (grid.cellSize, grid.spacing, grid.padding) = (CellSize, new Vector2(8, 8), new RectOffset(10, 10, 10, 10));

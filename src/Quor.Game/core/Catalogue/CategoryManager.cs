@@ -1,11 +1,13 @@
 using Quor.Engine.UI;
 using Quor.Game.Core.Globals;
+using Quor.Game.UI;
 
 namespace Quor.Game.Core.Catalogue;
 
 /// <summary>
 /// The column of category buttons of the sandbox panel. At start it makes a button and an empty grid for each
-/// category and has the catalogue builder fill the grids.
+/// category and has the catalogue builder fill the grids. The shown category's button is marked; the buttons of
+/// categories without props are left out until their folders have some.
 /// </summary>
 public sealed class CategoryManager : Behaviour
 {
@@ -31,6 +33,8 @@ public sealed class CategoryManager : Behaviour
     public string[] categories = DefaultCategories;
 
     public PropManager? mainAndUniquePropManager;
+
+    private readonly Dictionary<string, GameObject> buttons = new();
 
     protected override void Start()
     {
@@ -58,11 +62,29 @@ public sealed class CategoryManager : Behaviour
         return ancestor;
     }
 
+    /// <summary>Marks the button of the category shown, and no other.</summary>
+    public void MarkShown(string category)
+    {
+        if (buttons.GetValueOrDefault(category)?.GetComponent<QButtonSelectScript>() is { } select) select.Select();
+    }
+
+    /// <summary>Leaves the buttons of these categories out and closes the column's gaps.</summary>
+    public void HideCategories(IReadOnlyCollection<string> empty)
+    {
+        if (empty.Count == 0) return;
+        foreach (var category in empty) buttons.GetValueOrDefault(category)?.SetActive(false);
+        if (GetComponent<LayoutGroup>() is { } layout) layout.enabled = true;
+        if (GetComponent<ContentSizeFitter>() is { } fitter) fitter.enabled = true;
+        StartCoroutine(PropManager.FreezeLayoutAtEndOfFrame(gameObject));
+    }
+
     private void AddCategoryButton(string category, PropManager builder)
     {
         var button = World.Resources.Instantiate(RESOURCE_CATEGORY_BUTTON, null, null, transform);
         if (button.GetComponentInChildren<Text>() is { } caption) caption.text = category;
         button.GetComponent<Button>()?.onClick.AddListener(() => builder.ShowCategoryInstance(category));
+        if (button.GetComponent<QButtonSelectScript>() is { } select) (select.buttonId, select.groupObject) = (category, gameObject);
+        buttons[category] = button;
     }
 
     private void AddGrid(string category, Transform props)

@@ -10,7 +10,7 @@ namespace Quor.Game.Core.Catalogue;
 
 /// <summary>
 /// The catalogue builder: fills each category's grid with a button per prop template of its folder, each showing a
-/// thumbnail. Category lists and thumbnails come from the file cache when it has them, so that later starts neither
+/// thumbnail, and shows the first category that has props. Category lists and thumbnails come from the file cache when it has them, so that later starts neither
 /// scan the templates nor render previews. The thumbnails are read and those not cached drawn over frames, a few
 /// milliseconds' worth in each, mostly while the loading screen still waits its three seconds.
 /// </summary>
@@ -57,6 +57,7 @@ public sealed class PropManager : Behaviour
         }
         foreach (var content in categoryInstances) GridOf(content).SetActive(false);
         GridOf(shown).SetActive(true);
+        categoryManager?.MarkShown(category);
         StartCoroutine(FreezeLayoutAtEndOfFrame(shown));
     }
 
@@ -91,9 +92,16 @@ public sealed class PropManager : Behaviour
                              ?? throw new InvalidOperationException("The resource " + RESOURCE_PROP_BUTTON + " is not registered.");
         if (World.PreviewRenderer is { } previews) previews.backgroundColor = Color.clear;
         var thumbnails = new List<(RawImage image, string path)>();
+        var empty = new List<string>();
         foreach (var content in categoryInstances)
-            foreach (var path in CategoryPaths(content.name))
-                AddPropButton(buttonTemplate, content.transform, path, thumbnails);
+        {
+            var paths = CategoryPaths(content.name);
+            if (paths.Length == 0) empty.Add(content.name);
+            foreach (var path in paths) AddPropButton(buttonTemplate, content.transform, path, thumbnails);
+        }
+        categoryManager?.HideCategories(empty);
+        var first = categoryInstances.FirstOrDefault(c => !empty.Contains(c.name)) ?? categoryInstances.FirstOrDefault();
+        if (first is not null) categoryManager?.MarkShown(first.name);
 
         var built = Time.unscaledTime;
         var unpainted = new List<(RawImage image, string path)>();
@@ -114,7 +122,7 @@ public sealed class PropManager : Behaviour
         });
 
         yield return new WaitForSecondsRealtime(built + HIDE_OTHER_GRIDS_DELAY - Time.unscaledTime);
-        foreach (var content in categoryInstances.Skip(1)) GridOf(content).SetActive(false);
+        foreach (var content in categoryInstances.Where(c => c != first)) GridOf(content).SetActive(false);
         yield return new WaitForSecondsRealtime(built + RESOURCES_LOADED_DELAY - Time.unscaledTime);
         Logging.Log(LOG_CATALOGUE_READY);
         LoadingManager.loadingHideTriggers[LoadingManager.TRIGGER_RESOURCES_LOADED] = true;
