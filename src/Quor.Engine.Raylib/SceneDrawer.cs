@@ -44,7 +44,7 @@ internal sealed class SceneDrawer(GpuMeshCache meshes, GpuTextureCache textures,
         shaders.SetLights(lights);
         Gather(world, camera);
         DrawOpaque();
-        if (QualitySettings.Of(world).shadows) shadows.Draw(world, camera);
+        if (QualitySettings.Of(world).drawsShadows) shadows.Draw(world, camera);
         DrawOutlines(world, camera, new Vector2(width, height));
         Rlgl.DisableDepthMask();
         DrawBlended();

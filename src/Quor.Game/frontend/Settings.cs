@@ -45,13 +45,13 @@ public sealed class Settings : Behaviour
 
     public static bool GetPostProcess() => PostProcessSetting.IsOn();
 
-    public void SetVeryLowGraphics() => Quality.SetQualityLevel((int)QualityLevels.VERY_LOW);
+    public void SetVeryLowGraphics() => SetLevel(QualityLevels.VERY_LOW);
 
-    public void SetLowGraphics() => Quality.SetQualityLevel((int)QualityLevels.LOW);
+    public void SetLowGraphics() => SetLevel(QualityLevels.LOW);
 
-    public void SetMediumGraphics() => Quality.SetQualityLevel((int)QualityLevels.MEDIUM);
+    public void SetMediumGraphics() => SetLevel(QualityLevels.MEDIUM);
 
-    public void SetHighGraphics() => Quality.SetQualityLevel((int)QualityLevels.HIGH);
+    public void SetHighGraphics() => SetLevel(QualityLevels.HIGH);
 
     public void SetShadow(bool b)
     {
@@ -81,7 +81,21 @@ public sealed class Settings : Behaviour
             Tagged<Slider>(TAG_SLIDER_SENSITIVITY).SetValueWithoutNotify(CameraSensibility);
             Tagged<Toggle>(TAG_ENABLE_POST_PROCESS).SetIsOnWithoutNotify(GetPostProcess());
         }, FILL_ATTEMPTS, 0);
-        Attempt.StartAttempt(() => Tagged<Toggle>(TAG_SHADOWS).SetIsOnWithoutNotify(GetShadow()), FILL_ATTEMPTS, 0);
+        Attempt.StartAttempt(() => ShowShadows(Tagged<Toggle>(TAG_SHADOWS)), FILL_ATTEMPTS, 0);
+    }
+
+    /// <summary>The level also decides whether shadows can be drawn, which the Shadows box then shows.</summary>
+    private void SetLevel(QualityLevels level)
+    {
+        Quality.SetQualityLevel((int)level);
+        if (MultiTag.FindObjectsContainingTag(TAG_SHADOWS).Select(o => o.GetComponent<Toggle>()).FirstOrDefault(t => t is not null) is { } box) ShowShadows(box);
+    }
+
+    /// <summary>Ticked while shadows are drawn; greyed out at a level that draws none, where ticking it would change nothing.</summary>
+    private static void ShowShadows(Toggle box)
+    {
+        box.SetIsOnWithoutNotify(Quality.drawsShadows);
+        box.interactable = Quality.shadowsAllowed;
     }
 
     private static QualitySettings Quality => QualitySettings.Of(World.Current);

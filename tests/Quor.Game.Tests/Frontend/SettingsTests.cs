@@ -129,13 +129,47 @@ public class SettingsTests : IDisposable
     public void A_quality_button_sets_the_engines_level_and_marks_itself(string caption, int level)
     {
         Panel();
-        var button = EngineObject.FindObjectsOfType<Button>().Single(b => b.GetComponentInChildren<Text>()!.text == caption);
-
-        test.Click(button.gameObject);
+        test.Click(LevelButton(caption));
 
         Assert.Equal(level, QualitySettings.Of(test.World).level);
         Assert.Equal([caption], EngineObject.FindObjectsOfType<QButtonSelectScript>().Where(s => s.isSelected).Select(s => s.buttonId));
     }
+
+    [Theory]
+    [InlineData("Very Low", false)]
+    [InlineData("Low", true)]
+    [InlineData("Medium", true)]
+    [InlineData("High", true)]
+    public void The_shadows_box_follows_the_level_showing_whether_shadows_are_drawn_and_keeps_the_players_choice(string caption, bool drawn)
+    {
+        Panel();
+        var box = Tagged<Toggle>(Settings.TAG_SHADOWS);
+        test.Click(box.gameObject);
+        test.Click(LevelButton("Very Low"));
+
+        test.Click(LevelButton(caption));
+
+        Assert.Equal(drawn, QualitySettings.Of(test.World).drawsShadows);
+        Assert.Equal(drawn, box.isOn);
+        Assert.Equal(drawn, box.interactable);
+        Assert.Equal("True", test.World.Prefs.GetString(Keys.KEY_SHADOW));
+    }
+
+    [Fact]
+    public void At_very_low_the_panel_shows_the_shadows_box_unticked_and_greyed_out_when_it_opens()
+    {
+        test.World.Prefs.SetString(Keys.KEY_SHADOW, "True");
+        Settings.LoadSettings();
+        QualitySettings.Of(test.World).SetQualityLevel(QualitySettings.VeryLow);
+
+        Panel();
+
+        Assert.False(Tagged<Toggle>(Settings.TAG_SHADOWS).isOn);
+        Assert.False(Tagged<Toggle>(Settings.TAG_SHADOWS).interactable);
+    }
+
+    private static GameObject LevelButton(string caption) =>
+        EngineObject.FindObjectsOfType<Button>().Single(b => b.GetComponentInChildren<Text>()!.text == caption).gameObject;
 
     [Theory]
     [InlineData("false", false)]
