@@ -4,8 +4,9 @@ using Quor.Game.Core.Globals;
 namespace Quor.Game.Frontend;
 
 /// <summary>
-/// A frame counter for developers, on its text element: shown only when the marker file exists (setting
-/// "fps-marker-file", by default "quor_fps" in the data folder) and not in the editor; otherwise it removes its object.
+/// A frame counter for developers, on its text element: shown while the marker file exists (setting
+/// "fps-marker-file", by default "quor_fps" in the data folder), looked for again at every reading, so that making or
+/// removing the file shows or hides it in a running scene. In the editor it removes its object.
 /// </summary>
 public sealed class TextFps : Behaviour
 {
@@ -19,14 +20,18 @@ public sealed class TextFps : Behaviour
     public int m_CurrentFps;
     public Text? m_Text;
 
+    private string markerFile = "";
+
     protected override void Start()
     {
-        if (!File.Exists(GameSettings.FpsMarkerFile(World)) || GameSettings.IsEditor(World))
+        if (GameSettings.IsEditor(World))
         {
             Destroy(gameObject);
             return;
         }
+        markerFile = GameSettings.FpsMarkerFile(World);
         m_Text = GetComponent<Text>();
+        ShowWhileMarked();
         m_FpsNextPeriod = Time.realtimeSinceStartup + FPS_MEASURE_PERIOD;
     }
 
@@ -39,5 +44,11 @@ public sealed class TextFps : Behaviour
         m_FpsAccumulator = 0;
         m_FpsNextPeriod += FPS_MEASURE_PERIOD;
         m_Text.text = string.Format(FPS_FORMAT, m_CurrentFps);
+        ShowWhileMarked();
+    }
+
+    private void ShowWhileMarked()
+    {
+        if (m_Text is not null) m_Text.enabled = File.Exists(markerFile);
     }
 }

@@ -222,14 +222,24 @@ public class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void Without_the_marker_file_there_is_no_frame_counter()
+    public void The_frame_counter_shows_while_its_marker_file_exists_and_follows_it_within_half_a_second()
     {
-        var label = DefaultControls.CreateText("TextFps", null, "").gameObject;
-        label.AddComponent<TextFps>();
+        var marker = Path.Combine(test.DataRoot, "fps-marker");
+        using var marked = new TestWorld("marked", [new(GameSettings.FpsMarkerFileKey, marker)]);
+        var text = DefaultControls.CreateText("TextFps", null, "");
+        text.gameObject.AddComponent<TextFps>();
+        marked.StepSeconds(0.6f);
+        Assert.False(text.enabled);
 
-        test.Step(2);
+        Directory.CreateDirectory(test.DataRoot);
+        File.WriteAllText(marker, "");
+        marked.StepSeconds(0.5f);
+        Assert.True(text.enabled);
 
-        Assert.False(label);
+        File.Delete(marker);
+        marked.StepSeconds(0.5f);
+        Assert.False(text.enabled);
+        test.World.MakeCurrent();
     }
 
     [Fact]
