@@ -16,8 +16,8 @@ public static class AppFlags
     public static readonly string Usage = $"""
         Usage: Quor [flags]
           --{DataFolders.RootSetting} <folder>   where saves, cache and preferences live
-          --{WindowOptions.WidthSetting} <px>           window width (default 1280)
-          --{WindowOptions.HeightSetting} <px>          window height (default 720)
+          --{WindowOptions.WidthSetting} <px>           window width (default 1280, at least {WindowOptions.MinWidth})
+          --{WindowOptions.HeightSetting} <px>          window height (default 720, at least {WindowOptions.MinHeight})
           --{WindowOptions.FullscreenSetting}             fill the screen
           --{WindowOptions.FpsSetting} <n>              frame-rate cap, 0 for none (default 60)
           --{WindowOptions.FontSetting} <file>           TTF font of the interface (default: DejaVu Sans if installed)

@@ -23,6 +23,8 @@ public sealed class GameWindow : IDisposable
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(options.Width, options.Height, WindowOptions.Title);
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("Could not open a window: is there a display?");
+        // A window opened smaller (a test's thumbnail view) may stay as small; none shrinks below that.
+        Rl.SetWindowMinSize(Math.Min(options.Width, WindowOptions.MinWidth), Math.Min(options.Height, WindowOptions.MinHeight));
         // Escape belongs to the game (it quits through Application.Quit), not to Raylib.
         Rl.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) Rl.ToggleBorderlessWindowed();

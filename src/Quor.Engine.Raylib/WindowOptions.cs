@@ -11,6 +11,10 @@ public sealed record WindowOptions(int Width = 1280, int Height = 720, bool Full
 
     public const string Title = "Quor";
 
+    /// <summary>The smallest window the settings allow, and the smallest a player can shrink one to: the interface still reads at it.</summary>
+    public const int MinWidth = 960;
+    public const int MinHeight = 540;
+
     public static WindowOptions FromSettings(AppSettings settings)
     {
         var defaults = new WindowOptions();
@@ -20,8 +24,8 @@ public sealed record WindowOptions(int Width = 1280, int Height = 720, bool Full
             settings.GetBool(FullscreenSetting, defaults.Fullscreen),
             settings.GetInt(FpsSetting, defaults.TargetFps),
             settings.Has(FontSetting) ? settings.GetString(FontSetting, "") : null);
-        if (options.Width < 1 || options.Height < 1)
-            throw new FormatException($"The window must be at least 1 × 1 pixels, not {options.Width} × {options.Height}.");
+        if (options.Width < MinWidth || options.Height < MinHeight)
+            throw new FormatException($"The window must be at least {MinWidth} × {MinHeight} pixels, not {options.Width} × {options.Height}.");
         if (options.TargetFps < 0) throw new FormatException($"Setting '{FpsSetting}' cannot be negative.");
         return options;
     }

@@ -17,6 +17,7 @@ public class AppProcessTests
     [Theory]
     [InlineData("--width", "wide")]
     [InlineData("--height", "0")]
+    [InlineData("--width", "800")]
     [InlineData("--frames", "many")]
     [InlineData("stray", "argument")]
     [InlineData("--server-port", "70000")]
@@ -35,7 +36,7 @@ public class AppProcessTests
         var data = Path.Combine(Path.GetTempPath(), "quor-app-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var (exitCode, _, errors) = RunApp("--width", "800", "--height", "450", "--data-dir", data, "--frames", "10", "--screenshot", path);
+            var (exitCode, _, errors) = RunApp("--width", "960", "--height", "540", "--data-dir", data, "--frames", "10", "--screenshot", path);
             Assert.True(exitCode == 0, errors);
         }
         finally
@@ -44,10 +45,10 @@ public class AppProcessTests
         }
 
         var shot = Screenshot.Load(path);
-        Assert.Equal((800, 450), (shot.Width, shot.Height));
+        Assert.Equal((960, 540), (shot.Width, shot.Height));
         var panel = Quor.Engine.UI.DefaultControls.PanelColor;
         Assert.True(shot.Count(c => Math.Abs(c.R - panel.r * 255) < 20 && Math.Abs(c.G - panel.g * 255) < 20 && Math.Abs(c.B - panel.b * 255) < 20,
-            0.3f, 0.3f, 0.7f, 0.7f) > 800 * 450 * 0.1f, "no consent window in the middle");
+            0.3f, 0.3f, 0.7f, 0.7f) > 960 * 540 * 0.1f, "no consent window in the middle");
         Assert.True(shot.Count(c => c.R > 190 && c.G > 190 && c.B > 190) > 150, "no text on the consent window");
     }
 }
