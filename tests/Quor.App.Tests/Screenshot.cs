@@ -41,14 +41,22 @@ public sealed class Screenshot
     public int Count(Func<Color, bool> match, float left = 0, float top = 0, float right = 1, float bottom = 1) =>
         Indices(left, top, right, bottom).Count(i => match(pixels[i]));
 
-    /// <summary>Pixels that differ clearly from the same pixel of another picture of the same size, within a part.</summary>
-    public int CountChangedFrom(Screenshot other, float left = 0, float top = 0, float right = 1, float bottom = 1) =>
+    /// <summary>
+    /// Pixels that differ clearly (by more than <paramref name="tolerance"/> over the three channels) from the same pixel
+    /// of another picture of the same size, within a part.
+    /// </summary>
+    public int CountChangedFrom(Screenshot other, float left = 0, float top = 0, float right = 1, float bottom = 1, int tolerance = 24) =>
         Indices(left, top, right, bottom).Count(i =>
-            Math.Abs(pixels[i].R - other.pixels[i].R) + Math.Abs(pixels[i].G - other.pixels[i].G) + Math.Abs(pixels[i].B - other.pixels[i].B) > 24);
+            Math.Abs(pixels[i].R - other.pixels[i].R) + Math.Abs(pixels[i].G - other.pixels[i].G) + Math.Abs(pixels[i].B - other.pixels[i].B) > tolerance);
 
     /// <summary>Pixels matching inside a screen rectangle of the game (pixels, origin bottom-left).</summary>
     public int CountIn(Quor.Engine.Mathematics.Rect screenRect, Func<Color, bool> match) =>
         Count(match, screenRect.xMin / Width, 1 - screenRect.yMax / Height, screenRect.xMax / Width, 1 - screenRect.yMin / Height);
+
+    /// <summary>The mean of the red, green and blue of the pixels inside a screen rectangle of the game, from 0 to 255.</summary>
+    public float MeanBrightnessIn(Quor.Engine.Mathematics.Rect screenRect) =>
+        (float)Indices(screenRect.xMin / Width, 1 - screenRect.yMax / Height, screenRect.xMax / Width, 1 - screenRect.yMin / Height)
+            .Average(i => (pixels[i].R + pixels[i].G + pixels[i].B) / 3.0);
 
     /// <summary>The screen x (pixels from the left) of the rightmost matching pixel inside a screen rectangle, or −1.</summary>
     public int RightmostIn(Quor.Engine.Mathematics.Rect screenRect, Func<Color, bool> match)

@@ -19,10 +19,12 @@ public static class DefaultControls
     public static readonly Color PlaceholderColor = new(0.55f, 0.56f, 0.6f);
     public static readonly Color SelectedItemColor = new(0.8f, 0.87f, 1f);
     public static readonly Color TrackColor = new(0.32f, 0.34f, 0.4f);
+    public static readonly Color ScrollbarTrackColor = new(0.2f, 0.21f, 0.25f);
+    public static readonly Color ScrollbarHandleColor = new(0.55f, 0.57f, 0.63f);
 
     public const float FontSize = 20;
 
-    public const float ScrollbarWidth = 12;
+    public const float ScrollbarWidth = 10;
 
     /// <summary>A new UI object (with a rectangle) under a parent, placed locally.</summary>
     public static GameObject CreateUiObject(string name, Transform? parent)
@@ -190,13 +192,13 @@ public static class DefaultControls
     /// <summary>A vertical scroll bar along the right edge of its parent: a track holding "Sliding Area/Handle".</summary>
     public static Scrollbar CreateScrollbar(string name, Transform? parent)
     {
-        var track = CreateImage(name, parent, TrackColor, new Vector2(ScrollbarWidth, 0));
+        var track = CreateImage(name, parent, ScrollbarTrackColor, new Vector2(ScrollbarWidth, 0));
         track.rectTransform.anchorMin = new Vector2(1, 0);
         track.rectTransform.anchorMax = Vector2.One;
         track.rectTransform.pivot = new Vector2(1, 0.5f);
         var area = CreateUiObject("Sliding Area", track.transform);
         RectTransform.Of(area).Stretch();
-        var handle = CreateImage("Handle", area.transform, LabelColor, Vector2.Zero);
+        var handle = CreateImage("Handle", area.transform, ScrollbarHandleColor, Vector2.Zero);
         var bar = track.gameObject.AddComponent<Scrollbar>();
         bar.targetGraphic = handle;
         bar.handleRect = handle.rectTransform;

@@ -7,7 +7,7 @@ namespace Quor.Game.Core.Catalogue;
 /// <summary>
 /// The catalogue's interface templates: the sandbox panel "SandboxPanel" (a title bar, the category column in a scroll
 /// view with a scroll bar on the left, the "Props" area for the grids on the right and the catalogue builder), the
-/// column's "CategoryButton" (marked while its category is shown), the grid "CategoryPropList3" (a scroll view whose
+/// column's "CategoryButton" (caption first, then the mark shown while its category is shown), the grid "CategoryPropList3" (a scroll view whose
 /// content lays buttons out in cells) and the "PropButton" (a thumbnail over the prop's name on a cell that takes the
 /// alternating colour).
 /// </summary>
@@ -24,6 +24,7 @@ public static class CatalogueTemplates
     private const float Inset = 12;
     private const float ColumnWidth = 210;
     private const float CategoryButtonHeight = 42;
+    private const float SelectedBarWidth = 8;
 
     private static readonly Color GridColor = new(0.2f, 0.21f, 0.25f);
     private static readonly Color CategoryButtonColor = new(0.26f, 0.28f, 0.34f);
@@ -81,7 +82,10 @@ public static class CatalogueTemplates
         rect.offsetMax = new Vector2(-right, -TitleHeight - Inset);
     }
 
-    /// <summary>The shown category's button is filled with the accent colour, behind its caption.</summary>
+    /// <summary>
+    /// Its first child is the caption (the phone's tool list uses the same template); the shown category's button has
+    /// an accent bar along its left edge, left of the caption.
+    /// </summary>
     private static GameObject BuildCategoryButton()
     {
         var button = DefaultControls.CreateButton(CategoryManager.RESOURCE_CATEGORY_BUTTON, null, "", new Vector2(0, CategoryButtonHeight));
@@ -89,10 +93,13 @@ public static class CatalogueTemplates
         var caption = button.GetComponentInChildren<Text>()!;
         caption.alignment = TextAnchor.MiddleLeft;
         caption.fontSize = 18;
-        caption.rectTransform.offsetMin = new Vector2(14, 0);
-        var marker = DefaultControls.CreatePanel(QButtonSelectScript.SELECTED_MARKER, button.transform, DefaultControls.AccentColor);
+        caption.rectTransform.offsetMin = new Vector2(SelectedBarWidth + 8, 0);
+        var marker = DefaultControls.CreateImage(QButtonSelectScript.SELECTED_MARKER, button.transform, DefaultControls.AccentColor, Vector2.Zero);
+        marker.rectTransform.anchorMin = Vector2.Zero;
+        marker.rectTransform.anchorMax = new Vector2(0, 1);
+        marker.rectTransform.pivot = new Vector2(0, 0.5f);
+        marker.rectTransform.sizeDelta = new Vector2(SelectedBarWidth, 0);
         marker.raycastTarget = false;
-        marker.transform.SetAsFirstSibling();
         button.gameObject.AddComponent<QButtonSelectScript>().SetSelected(false);
         return button.gameObject;
     }
