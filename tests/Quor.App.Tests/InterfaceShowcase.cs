@@ -10,7 +10,7 @@ namespace Quor.App.Tests;
 
 /// <summary>
 /// A panel with text in two colours, a button, an input field and a thumbnail (a raw image of a camera's transparent
-/// render texture, showing a white box in its upper half) in the top-left corner, and a dialog open over everything.
+/// render texture, showing a white box in its upper half) in the top-left corner, and a dialog to open over everything.
 /// </summary>
 public sealed class InterfaceShowcase
 {
@@ -63,9 +63,11 @@ public sealed class InterfaceShowcase
         Place(thumbnail.rectTransform, new Vector2(330, -16));
         thumbnail.texture = PreviewTexture(world);
 
-        Dialog.ShowAlert("Hey!", "A dialog over everything", () => { });
         return new InterfaceShowcase(panel, label, button, field, thumbnail);
     }
+
+    /// <summary>A modal dialog: nothing under it takes the pointer while it is open.</summary>
+    public static void OpenDialog() => Dialog.ShowAlert("Hey!", "A dialog over everything", () => { });
 
     /// <summary>A camera that sees only its own layer, drawing a white box in the upper half of a transparent 56 × 56 texture.</summary>
     private static RenderTexture PreviewTexture(World world)

@@ -49,12 +49,12 @@ public class WindowSmokeTests
     }
 
     [DisplayFact]
-    public void The_interface_draws_text_in_two_colours_a_button_a_typed_field_a_thumbnail_and_a_dialog_over_the_scene()
+    public void The_interface_draws_text_in_two_colours_a_button_a_typed_field_a_thumbnail_and_then_a_dialog_over_the_scene()
     {
         using var test = new TestWorld("interface");
         ShowcaseScene.Build(test.World);
         var ui = InterfaceShowcase.Build(test.World);
-        var path = Screenshot.PathOf("interface");
+        var (path, dialogPath) = (Screenshot.PathOf("interface"), Screenshot.PathOf("interface-dialog"));
         Quor.Engine.Mathematics.Rect label, panel, button, field, dialog, thumbnail;
         float measuredEnd;
         using (var window = new GameWindow(test.World, new WindowOptions(1280, 720, TargetFps: 0)))
@@ -65,10 +65,14 @@ public class WindowSmokeTests
             input.PressPointer(fieldCentre);
             input.ReleasePointer(fieldCentre);
             input.TypeText("Quor");
+            window.RunFrame();
+            window.Renderer.RequestScreenshot(path);
+            window.RunFrame();
+            InterfaceShowcase.OpenDialog();
             // The dialog pops in over physics steps, which real frames reach after a fraction of a second.
             var clock = System.Diagnostics.Stopwatch.StartNew();
             while (clock.Elapsed.TotalSeconds < 0.6) window.RunFrame();
-            window.Renderer.RequestScreenshot(path);
+            window.Renderer.RequestScreenshot(dialogPath);
             window.RunFrame();
             (label, panel, button, field) = (ui.Label.rectTransform.GetScreenRect(), ui.Panel.rectTransform.GetScreenRect(),
                 RectTransform.Of(ui.Button.gameObject).GetScreenRect(), RectTransform.Of(ui.Field.gameObject).GetScreenRect());
@@ -78,7 +82,7 @@ public class WindowSmokeTests
         }
 
         Assert.Equal("Quor", ui.Field.text);
-        var shot = Screenshot.Load(path);
+        var (shot, withDialog) = (Screenshot.Load(path), Screenshot.Load(dialogPath));
         static bool Near(RaylibColor c, Color target) =>
             Math.Abs(c.R - target.r * 255) < 20 && Math.Abs(c.G - target.g * 255) < 20 && Math.Abs(c.B - target.b * 255) < 20;
         Assert.True(shot.CountIn(label, c => Near(c, InterfaceShowcase.RedText)) > 40, "no red text");
@@ -96,8 +100,8 @@ public class WindowSmokeTests
         Assert.True(shot.CountIn(upper, c => c.R == 255 && c.G == 255 && c.B == 255) > 600, "no box in the thumbnail's upper half");
         Assert.Equal(0, shot.CountIn(lower, c => c.R == 255 && c.G == 255 && c.B == 255));
         Assert.True(shot.CountIn(lower, c => Near(c, DefaultControls.PanelColor)) > 1000, "the thumbnail's clear background hides the panel");
-        Assert.True(shot.CountIn(dialog, c => Near(c, DefaultControls.PanelColor)) > dialog.width * dialog.height * 0.3f, "no dialog window");
-        Assert.True(shot.CountIn(dialog, c => Near(c, DefaultControls.ButtonColor)) > 2000, "no okay button on the dialog");
+        Assert.True(withDialog.CountIn(dialog, c => Near(c, DefaultControls.PanelColor)) > dialog.width * dialog.height * 0.3f, "no dialog window");
+        Assert.True(withDialog.CountIn(dialog, c => Near(c, DefaultControls.ButtonColor)) > 2000, "no okay button on the dialog");
     }
 
     [DisplayFact]
