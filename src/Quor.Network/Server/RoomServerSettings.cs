@@ -1,6 +1,6 @@
 namespace Quor.Network.Server;
 
-/// <summary>Limits and rules of the room server. Bound from the "Realtime:Server" settings section by the host.</summary>
+/// <summary>Limits and rules of the room server, read from the "server-" settings (<see cref="Hosting.RealtimeServerSettings"/>).</summary>
 public sealed class RoomServerSettings
 {
     /// <summary>Upper bound for a room's size; a room asking for 0 players gets this many.</summary>

@@ -40,7 +40,7 @@ public sealed class TestServer : IDisposable
 
     /// <summary>A real server on 127.0.0.1 with a free port.</summary>
     public static TestServer LoopbackUdp(RoomServerSettings? settings = null, UdpTransportSettings? udp = null) =>
-        new(new RealtimeServerSettings { Address = "127.0.0.1", Port = 0, Server = settings ?? new RoomServerSettings(), Udp = udp ?? new UdpTransportSettings() });
+        new(new RealtimeServerSettings { Port = 0, Server = settings ?? new RoomServerSettings(), Udp = udp ?? new UdpTransportSettings() });
 
     public ManualClock Clock { get; } = new();
 
@@ -102,7 +102,7 @@ public sealed class TestServer : IDisposable
     /// </summary>
     public IClientTransport CreateTransport(string? address = null) =>
         _network?.CreateClient(address)
-        ?? new UdpClientTransport("127.0.0.1", _host!.Port, new UdpTransportSettings(), address is null ? null : System.Net.IPAddress.Parse(address));
+        ?? new UdpClientTransport(RealtimeServerSettings.LoopbackAddress, _host!.Port, new UdpTransportSettings(), address is null ? null : System.Net.IPAddress.Parse(address));
 
     /// <summary>A client of this server (on <paramref name="transport"/> if given) whose link <see cref="LoseLink"/> can cut.</summary>
     public RealtimeClient CreateClient(IClientTransport? transport = null)
