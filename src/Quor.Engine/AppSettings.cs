@@ -133,7 +133,7 @@ public sealed class AppSettings
             var type = property.PropertyType;
             if (type.IsClass && type != typeof(string) && !type.IsArray)
                 Bind(property.GetValue(section)!, key + "-");
-            else if (property.CanWrite && values.TryGetValue(key, out var text))
+            else if (property.SetMethod is { IsPublic: true } && values.TryGetValue(key, out var text))
                 property.SetValue(section, type == typeof(string[]) ? GetList(key, []) : Parse(key, text, type));
         }
     }
@@ -154,11 +154,9 @@ public sealed class AppSettings
     }
 
     private static object Parse(string key, string text, Type type) =>
-        Parse(key, text, type.Name, s => Convert.ChangeType(s, type, CultureInfo.InvariantCulture));
+        Parse(key, text, s => Convert.ChangeType(s, type, CultureInfo.InvariantCulture), type.Name);
 
-    private static T Parse<T>(string key, string text, Func<string, T> parse) => Parse(key, text, typeof(T).Name, parse);
-
-    private static T Parse<T>(string key, string text, string typeName, Func<string, T> parse)
+    private static T Parse<T>(string key, string text, Func<string, T> parse, string? typeName = null)
     {
         try
         {
@@ -166,7 +164,7 @@ public sealed class AppSettings
         }
         catch (FormatException)
         {
-            throw new FormatException($"Setting '{key}' has the value '{text}', which is not a {typeName}.");
+            throw new FormatException($"Setting '{key}' has the value '{text}', which is not a {typeName ?? typeof(T).Name}.");
         }
         catch (OverflowException)
         {
