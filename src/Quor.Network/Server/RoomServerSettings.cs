@@ -87,6 +87,12 @@ public sealed class RoomServerSettings
     /// <summary>How long an address without connections that offended is remembered; a polite one goes once its limits refill.</summary>
     public int AddressMemoryMs { get; set; } = 10 * 60_000;
 
+    /// <summary>
+    /// Addresses without connections remembered at most; beyond it those seen longest ago are forgotten first, so that an
+    /// attacker with endless addresses cannot fill the server's memory.
+    /// </summary>
+    public int MaxRememberedAddresses { get; set; } = 4096;
+
     /// <summary>Entries of a join-random filter; more cost the connection.</summary>
     public int MaxJoinRandomFilterEntries { get; set; } = 8;
 
