@@ -147,14 +147,11 @@ public class ControlTests : IDisposable
     [Fact]
     public void A_scroll_view_moves_its_content_by_normalised_position_and_by_dragging_within_the_edges()
     {
-        var holder = DefaultControls.CreateImage("holder", canvas.transform, DefaultControls.PanelColor, new Vector2(300, 200));
-        var scroll = DefaultControls.CreateScrollView("list", holder.transform);
-        scroll.content!.sizeDelta = new Vector2(0, 1000);
-        test.Step();
+        var (holder, scroll) = ScrollView(contentHeight: 1000, scrollbar: false);
         Assert.Equal(1, scroll.verticalNormalizedPosition, 3);
 
         scroll.verticalNormalizedPosition = 0;
-        Assert.Equal(800, scroll.content.anchoredPosition.Y, 2);
+        Assert.Equal(800, scroll.content!.anchoredPosition.Y, 2);
 
         scroll.verticalNormalizedPosition = 0.5f;
         var start = test.ScreenCenterOf(holder.gameObject);
@@ -170,11 +167,8 @@ public class ControlTests : IDisposable
     [Fact]
     public void A_scroll_bar_shows_the_share_in_view_and_where_it_is_and_moves_the_content_when_pressed_or_dragged()
     {
-        var holder = DefaultControls.CreateImage("holder", canvas.transform, DefaultControls.PanelColor, new Vector2(300, 200));
-        var scroll = DefaultControls.CreateScrollView("list", holder.transform, verticalScrollbar: true);
-        scroll.content!.sizeDelta = new Vector2(0, 1000);
+        var (holder, scroll) = ScrollView(contentHeight: 1000, scrollbar: true);
         var bar = scroll.verticalScrollbar!;
-        test.Step();
         Assert.Equal(0.2f, bar.size, 3);
         Assert.Equal(1, bar.value, 3);
         var handle = bar.handleRect!.GetScreenRect();
@@ -202,12 +196,19 @@ public class ControlTests : IDisposable
     [Fact]
     public void A_scroll_bar_fills_its_track_while_the_content_fits()
     {
-        var holder = DefaultControls.CreateImage("holder", canvas.transform, DefaultControls.PanelColor, new Vector2(300, 200));
-        var scroll = DefaultControls.CreateScrollView("list", holder.transform, verticalScrollbar: true);
-        scroll.content!.sizeDelta = new Vector2(0, 120);
-        test.Step();
+        var (_, scroll) = ScrollView(contentHeight: 120, scrollbar: true);
 
         Assert.Equal(1, scroll.verticalScrollbar!.size);
         Assert.Equal(RectTransform.Of(scroll.verticalScrollbar.gameObject).GetScreenRect().height, scroll.verticalScrollbar.handleRect!.GetScreenRect().height, 1);
+    }
+
+    /// <summary>A scroll view filling a 300 × 200 holder in the middle of the screen, its content this tall, laid out.</summary>
+    private (Image holder, ScrollRect scroll) ScrollView(float contentHeight, bool scrollbar)
+    {
+        var holder = DefaultControls.CreateImage("holder", canvas.transform, DefaultControls.PanelColor, new Vector2(300, 200));
+        var scroll = DefaultControls.CreateScrollView("list", holder.transform, scrollbar);
+        scroll.content!.sizeDelta = new Vector2(0, contentHeight);
+        test.Step();
+        return (holder, scroll);
     }
 }
