@@ -22,6 +22,9 @@ public static class DefaultControls
 
     public const float FontSize = 20;
 
+    /// <summary>The mark at the right of a closed dropdown.</summary>
+    public const string DropdownArrow = "▼";
+
     /// <summary>A new UI object (with a rectangle) under a parent, placed locally.</summary>
     public static GameObject CreateUiObject(string name, Transform? parent)
     {
@@ -105,7 +108,7 @@ public static class DefaultControls
         dropdown.targetGraphic = background;
         var caption = Inset(CreateText("Label", background.transform, "", FontSize, TextAnchor.MiddleLeft, FieldTextColor));
         caption.rectTransform.offsetMax = new Vector2(-36, 0);
-        var arrow = CreateText("Arrow", background.transform, "▼", FontSize * 0.8f, TextAnchor.MiddleCenter, FieldTextColor);
+        var arrow = CreateText("Arrow", background.transform, DropdownArrow, FontSize * 0.8f, TextAnchor.MiddleCenter, FieldTextColor);
         arrow.rectTransform.anchorMin = new Vector2(1, 0);
         arrow.rectTransform.anchorMax = new Vector2(1, 1);
         arrow.rectTransform.pivot = new Vector2(1, 0.5f);
