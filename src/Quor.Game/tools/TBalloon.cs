@@ -2,7 +2,7 @@ using Quor.Engine.Physics;
 
 namespace Quor.Game.Tools;
 
-/// <summary>Ties a floating balloon to the object with a rope of <see cref="ropeSize"/> units.</summary>
+/// <summary>Ties a floating balloon to the object with a rope of <see cref="ropeSize"/> units, drawn between the spring's ends.</summary>
 [QuorToolInformation(true, "Balloon")]
 public sealed class TBalloon : ToolsAPI.QuorBehaviour
 {
@@ -22,5 +22,6 @@ public sealed class TBalloon : ToolsAPI.QuorBehaviour
         rope.minDistance = ropeSize;
         rope.connectedBody = body;
         balloon.AddComponent<BalloonPhysic>();
+        balloon.AddComponent<BalloonRope>().joint = rope;
     }
 }
