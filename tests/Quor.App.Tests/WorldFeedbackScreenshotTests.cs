@@ -1,14 +1,16 @@
 using System.Numerics;
 using Quor.Engine;
+using Quor.Engine.Mathematics;
 using Quor.Engine.Physics;
 using Quor.Engine.Rendering;
 using Quor.Engine.UI;
 using Quor.Game.Core;
+using Quor.Game.Tools;
 using RaylibColor = Raylib_cs.Color;
 
 namespace Quor.App.Tests;
 
-/// <summary>What the world draws for the player: the gun in hand against a prop.</summary>
+/// <summary>What the world draws for the player: the gun in hand against a prop, a balloon's rope.</summary>
 [Collection(WindowCollection.Name)]
 public class WorldFeedbackScreenshotTests
 {
@@ -33,6 +35,47 @@ public class WorldFeedbackScreenshotTests
         Assert.True(against.CountChangedFrom(open, top: 0.2f, bottom: 0.8f) > against.Width * against.Height * 0.3f, "the crate does not fill the view");
         Assert.InRange(against.Count(IsGunOrange, left: 0.5f, top: 0.5f, right: right), gunInTheOpen * 0.8f, gunInTheOpen * 1.2f);
     }
+
+    [DisplayFact]
+    public void A_balloon_lifts_a_light_prop_on_a_rope_that_is_drawn_from_the_prop_to_the_balloon()
+    {
+        using var sandbox = SandboxWindow.Open("balloon-lifting");
+        var test = sandbox.Test;
+        var camera = Camera.main!.transform;
+        camera.rotation = Angles.FromEuler(-12, Angles.ToEuler(camera.rotation).Y, 0);
+        var ahead = camera.position + Vector3.Normalize(camera.forward with { Y = 0 }) * 9;
+        Assert.True(Physics.Raycast(new Ray(ahead + Vector3.UnitY * 20, -Vector3.UnitY), out var ground, 40), "no ground ahead");
+        var instantiator = GlobalEntityInstantiator.staticReference!;
+        var crate = instantiator.InstantiateGlobalEntityFromPrefab("Props/Primitive/Cube", ground.point + Vector3.UnitY * 0.5f, Quaternion.Identity)!;
+        test.StepSeconds(1);
+        var rest = crate.transform.position.Y;
+        var view = crate.GetComponent<Quor.Game.Net.Platform.NetworkView>()!.viewId;
+        instantiator.SendToolGlobally(view, crate.transform.position, Vector3.UnitY, 9, nameof(TChangeWeight), "{\"targetWeight\":\"0.1\"}");
+        instantiator.SendToolGlobally(view, crate.transform.position + Vector3.UnitY * 0.5f, Vector3.UnitY, 9, nameof(TBalloon), "{}");
+
+        Assert.True(test.StepUntil(() => crate.transform.position.Y > rest + 1.2f, 600), "the balloon does not lift the crate");
+        var shot = sandbox.Shoot("balloon-lifting-a-crate");
+
+        var spring = crate.GetComponent<SpringJoint>()!;
+        var from = Camera.main.WorldToScreenPoint(spring.AnchorInWorld);
+        var to = Camera.main.WorldToScreenPoint(spring.ConnectedAnchorInWorld);
+        Assert.True(to.Y < shot.Height && from.Y > 0, $"the rope is out of view: {from} to {to}");
+        // Between the crate's top and the balloon's knot, where neither of them covers the rope.
+        var samples = Enumerable.Range(0, 21).Select(i => Vector3.Lerp(from, to, 0.3f + 0.02f * i)).ToArray();
+        var onRope = samples.Count(p => Near(shot, p, IsRope));
+        Assert.True(onRope >= samples.Length * 0.8f, $"only {onRope} of {samples.Length} points between the crate and the balloon are on a rope");
+    }
+
+    /// <summary>Whether a pixel within one of a screen point matches: a rope is a line one or two pixels wide.</summary>
+    private static bool Near(Screenshot shot, Vector3 point, Func<RaylibColor, bool> match)
+    {
+        for (var dx = -1; dx <= 1; dx++)
+            for (var dy = -1; dy <= 1; dy++)
+                if (match(shot.At(point.X + dx, point.Y + dy))) return true;
+        return false;
+    }
+
+    private static bool IsRope(RaylibColor c) => c.R < 90 && c.G < 90 && c.B < 90;
 
     private static bool IsGunOrange(RaylibColor c) => c.R > 150 && c.G is > 60 and < 150 && c.B < 60 && c.R - c.G > 60;
 }
