@@ -5,12 +5,15 @@ using Quor.Engine.Physics;
 using Quor.Engine.Rendering;
 using Quor.Engine.UI;
 using Quor.Game.Core;
+using Quor.Game.Core.Catalogue;
+using Quor.Game.Player;
 using Quor.Game.Tools;
+using Quor.Game.UI;
 using RaylibColor = Raylib_cs.Color;
 
 namespace Quor.App.Tests;
 
-/// <summary>What the world draws for the player: the gun in hand against a prop, a balloon's rope.</summary>
+/// <summary>What the world and the crosshair show the player: the gun in hand against a prop, a balloon's rope, where a spawn lands.</summary>
 [Collection(WindowCollection.Name)]
 public class WorldFeedbackScreenshotTests
 {
@@ -64,6 +67,43 @@ public class WorldFeedbackScreenshotTests
         var samples = Enumerable.Range(0, 21).Select(i => Vector3.Lerp(from, to, 0.3f + 0.02f * i)).ToArray();
         var onRope = samples.Count(p => Near(shot, p, IsRope));
         Assert.True(onRope >= samples.Length * 0.8f, $"only {onRope} of {samples.Length} points between the crate and the balloon are on a rope");
+    }
+
+    [DisplayFact]
+    public void With_the_catalogue_open_a_ghost_shows_where_a_spawn_lands_and_a_tap_at_the_sky_says_where_to_aim()
+    {
+        using var sandbox = SandboxWindow.Open("spawn-feedback");
+        var test = sandbox.Test;
+        CameraSwipe.lookDir = -12;
+        EngineObject.FindObjectOfType<SSandboxManager>()!.ShowSandboxPanel();
+        test.StepSeconds(1);
+        var panel = RectTransform.Of(EngineObject.FindObjectOfType<SpawnGhost>()!.gameObject).GetScreenRect();
+        var ghostShot = sandbox.Shoot("catalogue-spawn-ghost");
+
+        var ghost = EngineObject.FindObjectOfType<SpawnGhost>()!.ghost!;
+        Assert.True(ghost.activeInHierarchy, "no ghost while the catalogue is open and the ground is in reach");
+        var centre = Camera.main!.WorldToScreenPoint(ghost.transform.position);
+        Assert.False(panel.Contains(new Vector2(centre.X, centre.Y)), "the catalogue covers the ghost");
+        var around = new Rect(centre.X - 60, centre.Y - 60, 120, 120);
+        Assert.True(ghostShot.CountIn(around, c => c.R > 230 && c.G > 230 && c.B > 230) > 80, "no white edges around the ghost");
+
+        CameraSwipe.lookDir = 70;
+        test.StepSeconds(1);
+        Assert.False(ghost.activeInHierarchy, "a ghost with nothing in reach");
+        var builder = EngineObject.FindObjectOfType<PropManager>(includeInactive: true)!;
+        builder.ShowCategoryInstance("Primitive");
+        test.Step();
+        var button = EngineObject.FindObjectsOfType<PropButton>().First();
+        button.GetComponent<Button>()!.onClick.Invoke();
+        var hintShot = sandbox.Shoot("spawn-hint-at-the-sky");
+
+        var hint = EngineObject.FindObjectOfType<CrosshairHint>()!;
+        Assert.Equal(GlobalEntityInstantiator.HINT_SPAWN_OUT_OF_REACH, hint.text!.text);
+        var line = RectTransform.Of(hint.gameObject).GetScreenRect();
+        Assert.False(line.Overlaps(panel), "the catalogue covers the hint");
+        var text = hintShot.CountIn(line, c => c.R > 180 && c.G > 180 && c.B > 180);
+        Assert.True(text > 100, $"the hint's text is not drawn ({text} light pixels)");
+        Assert.True(hintShot.CountIn(line, c => c.R + c.G + c.B < 240) > line.width * line.height * 0.5f, "the hint has no dark backdrop");
     }
 
     /// <summary>Whether a pixel within one of a screen point matches: a rope is a line one or two pixels wide.</summary>

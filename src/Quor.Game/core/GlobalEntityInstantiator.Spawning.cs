@@ -106,7 +106,7 @@ public sealed partial class GlobalEntityInstantiator
     }
 
     /// <summary>Half the template's scaled height above the hit point, so that it stands on the surface.</summary>
-    private static Vector3 PlacementAbove(Vector3 point, GameObject template)
+    internal static Vector3 PlacementAbove(Vector3 point, GameObject template)
     {
         var scaled = template.transform.TransformVector(template.transform.localScale);
         return point with { Y = point.Y + 0.5f * scaled.Y };
