@@ -1,6 +1,7 @@
 using Quor.Engine;
 using Quor.Engine.Raylib;
 using Quor.Game.Core;
+using Quor.Network.Hosting;
 
 namespace Quor.App;
 
@@ -13,19 +14,22 @@ public static class AppFlags
     public const string Screenshot = "screenshot";
     public const string Map = "map";
 
+    private static readonly WindowOptions Window = new();
+
     public static readonly string Usage = $"""
         Usage: Quor [flags]
           --{DataFolders.RootSetting} <folder>   where saves, cache and preferences live
-          --{WindowOptions.WidthSetting} <px>           window width (default 1280)
-          --{WindowOptions.HeightSetting} <px>          window height (default 720)
+          --{WindowOptions.WidthSetting} <px>           window width (default {Window.Width})
+          --{WindowOptions.HeightSetting} <px>          window height (default {Window.Height})
           --{WindowOptions.FullscreenSetting}             fill the screen
-          --{WindowOptions.FpsSetting} <n>              frame-rate cap, 0 for none (default 60)
+          --{WindowOptions.FpsSetting} <n>              frame-rate cap, 0 for none (default {Window.TargetFps})
           --{WindowOptions.FontSetting} <file>           TTF font of the interface (default: DejaVu Sans if installed)
           --{AppSettings.SettingsFileKey} <file>       a JSON file of settings
           --{Scene} <name>           open this scene instead of the start scene ({SandboxScene.SCENE_SANDBOX}: an offline room)
           --{Map} <terrain>          with --{Scene} {SandboxScene.SCENE_SANDBOX}: the terrain (Grass or Desert)
           --{AppNetwork.ServerSetting} <host:port>    play on that room server instead of one of the game's own
-          --{AppNetwork.ServerPortSetting} <port>       port of the game's own room server on 127.0.0.1 (default {AppNetwork.DefaultServerPort})
+          --{AppNetwork.ServerPortSetting} <port>       port of the game's own room server on {RealtimeServerSettings.LoopbackAddress} (default {RealtimeServerSettings.DefaultPort})
+          --{RealtimeServerSettings.SettingsPrefix}<limit> <n>    a limit of the game's own room server, as for the server process (server-max-rooms …)
           --{AppScript.ScriptSetting} host:<room>|join:<room>   play scripted: host a room and walk, or join it from the room list
           --{AppScript.ShotsSetting} <prefix>   with --{AppScript.ScriptSetting}: where its screenshots go (prefix + name + .png)
           --{AppScript.NicknameSetting} <name>  with --{AppScript.ScriptSetting}: the nickname it types on a first start

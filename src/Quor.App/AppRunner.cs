@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Quor.Engine;
 using Quor.Engine.Raylib;
 using Quor.Game.Core;
@@ -20,10 +19,10 @@ public static class AppRunner
             settings = AppSettings.FromSources(args);
             options = WindowOptions.FromSettings(settings);
             frames = settings.GetInt(AppFlags.Frames, 0);
-            AppNetwork.Endpoint(settings);
+            AppNetwork.Check(settings);
             new DataFolders(settings).EnsureWritable();
         }
-        catch (Exception e) when (e is ArgumentException or FormatException or IOException or JsonException or UnauthorizedAccessException)
+        catch (Exception e) when (AppSettings.IsUnusable(e))
         {
             errors.WriteLine(e.Message);
             errors.WriteLine(AppFlags.Usage);

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Reflection;
+using System.Text;
 using System.Text.Json;
 
 namespace Quor.Engine;
@@ -42,6 +44,10 @@ public sealed class AppSettings
         return settings;
     }
 
+    /// <summary>Whether the exception says that a setting, or a file or folder it names, cannot be used.</summary>
+    public static bool IsUnusable(Exception e) =>
+        e is ArgumentException or FormatException or IOException or JsonException or UnauthorizedAccessException;
+
     /// <summary>"--key value", "--key=value", and "--switch" alone (true).</summary>
     public static AppSettings ParseFlags(string[] args)
     {
@@ -60,14 +66,19 @@ public sealed class AppSettings
         return settings;
     }
 
-    /// <summary>A flat JSON object of keys to strings, numbers or booleans.</summary>
+    /// <summary>A flat JSON object of keys to strings, numbers, booleans or lists of strings.</summary>
     public void LoadFile(string path)
     {
         using var document = JsonDocument.Parse(File.ReadAllText(path));
         if (document.RootElement.ValueKind != JsonValueKind.Object)
             throw new FormatException($"Settings file '{path}' must hold one JSON object.");
         foreach (var property in document.RootElement.EnumerateObject())
+        {
+            // A nested section (as in the .NET appsettings.json files) would be ignored without a word.
+            if (property.Value.ValueKind == JsonValueKind.Object)
+                throw new FormatException($"Setting '{property.Name}' in '{path}' holds an object; a settings file is one flat object of keys such as \"server-port\".");
             values[property.Name] = property.Value.ValueKind == JsonValueKind.String ? property.Value.GetString()! : property.Value.GetRawText();
+        }
     }
 
     public void Merge(AppSettings other)
@@ -90,9 +101,62 @@ public sealed class AppSettings
     public bool GetBool(string key, bool defaultValue) =>
         values.TryGetValue(key, out var v) ? Parse(key, v, bool.Parse) : defaultValue;
 
+    /// <summary>A JSON array of strings (as a settings file holds it), or else a comma-separated list; empty entries are dropped.</summary>
+    public string[] GetList(string key, string[] defaultValue)
+    {
+        if (!values.TryGetValue(key, out var text)) return defaultValue;
+        if (!text.TrimStart().StartsWith('['))
+            return text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        try
+        {
+            return JsonSerializer.Deserialize<string[]>(text)!.Where(entry => entry.Length > 0).ToArray();
+        }
+        catch (JsonException)
+        {
+            throw new FormatException($"Setting '{key}' has the value '{text}', which is not a list of strings.");
+        }
+    }
+
     public IEnumerable<string> Keys => values.Keys;
 
-    private static T Parse<T>(string key, string text, Func<string, T> parse)
+    /// <summary>
+    /// Sets each public property of <paramref name="section"/> whose key is given: "MaxRooms" under the prefix "server-"
+    /// is "server-max-rooms". A property that holds settings of its own (an object) is a section under its key plus "-"
+    /// ("Udp": "server-udp-max-connections"); a name already beginning with the prefix is not prefixed twice, so
+    /// "ServerOnlyPlayerKeys" is "server-only-player-keys" and the section "Server" shares the prefix "server-".
+    /// </summary>
+    public void Bind(object section, string prefix)
+    {
+        foreach (var property in section.GetType().GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        {
+            var key = KeyOf(prefix, property.Name);
+            var type = property.PropertyType;
+            if (type.IsClass && type != typeof(string) && !type.IsArray)
+                Bind(property.GetValue(section)!, key + "-");
+            else if (property.SetMethod is { IsPublic: true } && values.TryGetValue(key, out var text))
+                property.SetValue(section, type == typeof(string[]) ? GetList(key, []) : Parse(key, text, type));
+        }
+    }
+
+    /// <summary>The key <see cref="Bind"/> reads a property under: its name in lower case, words joined by "-", after the prefix.</summary>
+    public static string KeyOf(string prefix, string propertyName)
+    {
+        var name = new StringBuilder();
+        for (var i = 0; i < propertyName.Length; i++)
+        {
+            var c = propertyName[i];
+            if (i > 0 && char.IsUpper(c) && (!char.IsUpper(propertyName[i - 1]) || i + 1 < propertyName.Length && char.IsLower(propertyName[i + 1])))
+                name.Append('-');
+            name.Append(char.ToLowerInvariant(c));
+        }
+        var key = name.ToString();
+        return (key + "-").StartsWith(prefix, StringComparison.Ordinal) ? key : prefix + key;
+    }
+
+    private static object Parse(string key, string text, Type type) =>
+        Parse(key, text, s => Convert.ChangeType(s, type, CultureInfo.InvariantCulture), type.Name);
+
+    private static T Parse<T>(string key, string text, Func<string, T> parse, string? typeName = null)
     {
         try
         {
@@ -100,7 +164,7 @@ public sealed class AppSettings
         }
         catch (FormatException)
         {
-            throw new FormatException($"Setting '{key}' has the value '{text}', which is not a {typeof(T).Name}.");
+            throw new FormatException($"Setting '{key}' has the value '{text}', which is not a {typeName ?? typeof(T).Name}.");
         }
         catch (OverflowException)
         {

@@ -22,7 +22,7 @@ public sealed class LateJoinBenchmark : IBenchmark
 
     public void Run(string[] args)
     {
-        using var host = new RoomServerHost(new RealtimeServerSettings { Address = "127.0.0.1", Port = 0 });
+        using var host = new RoomServerHost(new RealtimeServerSettings { Port = 0 });
         host.Start();
         using var creator = Connect(host.Port, "Creator", out var creatorEvents);
         creator.CreateRoom("Sandbox", new RoomOptions());
@@ -51,7 +51,7 @@ public sealed class LateJoinBenchmark : IBenchmark
 
     private static RealtimeClient Connect(int port, string nickName, out RecordingCallbacks events)
     {
-        var client = new RealtimeClient(new UdpClientTransport("127.0.0.1", port, new UdpTransportSettings()));
+        var client = new RealtimeClient(new UdpClientTransport(RealtimeServerSettings.LoopbackAddress, port, new UdpTransportSettings()));
         events = new RecordingCallbacks();
         client.AddCallbacks(events);
         client.ObjectHandler = events;

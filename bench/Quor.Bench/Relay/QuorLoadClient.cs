@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Quor.Network;
 using Quor.Network.Client;
+using Quor.Network.Hosting;
 using Quor.Network.Transports;
 
 namespace Quor.Bench.Relay;
@@ -25,7 +26,7 @@ internal sealed class QuorLoadClient : IRelayLoadClient, IRealtimeCallbacks, INe
         _load = load;
         _maxPlayers = maxPlayers;
         _roomExists = roomExists;
-        _client = new RealtimeClient(new UdpClientTransport("127.0.0.1", port, new UdpTransportSettings(), load.LocalAddress)) { SendRate = RelayLoad.StateRate };
+        _client = new RealtimeClient(new UdpClientTransport(RealtimeServerSettings.LoopbackAddress, port, new UdpTransportSettings(), load.LocalAddress)) { SendRate = RelayLoad.StateRate };
         _client.AddCallbacks(this);
         _client.ObjectHandler = this;
         _client.Connect("bench", "player", null);

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
+using Quor.Network.Hosting;
 using Quor.Network.Transports;
 
 namespace Quor.Bench.Relay;
@@ -16,7 +17,7 @@ internal sealed class RawLoadClient : IRelayLoadClient, ITransportListener
     public RawLoadClient(int port, RelayLoad load)
     {
         _load = load;
-        _transport = new UdpClientTransport("127.0.0.1", port, new UdpTransportSettings(), load.LocalAddress);
+        _transport = new UdpClientTransport(RealtimeServerSettings.LoopbackAddress, port, new UdpTransportSettings(), load.LocalAddress);
         _transport.Connect(this);
     }
 

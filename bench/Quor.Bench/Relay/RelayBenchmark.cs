@@ -74,7 +74,7 @@ public sealed class RelayBenchmark : IBenchmark
     {
         if (kind == "quor")
         {
-            var settings = new RealtimeServerSettings { Address = "127.0.0.1", Port = 0, Server = new RoomServerSettings { MaxPlayersPerRoom = RelayLoad.RoomSize } };
+            var settings = new RealtimeServerSettings { Port = 0, Server = new RoomServerSettings { MaxPlayersPerRoom = RelayLoad.RoomSize } };
             using var host = new RoomServerHost(settings);
             host.Start();
             Console.WriteLine(PortPrefix + host.Port);

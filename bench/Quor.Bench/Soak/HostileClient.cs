@@ -3,6 +3,7 @@ using System.Net;
 using System.Numerics;
 using Quor.Network;
 using Quor.Network.Client;
+using Quor.Network.Hosting;
 using Quor.Network.Transports;
 using Quor.Network.Wire;
 
@@ -155,7 +156,7 @@ internal sealed class HostileClient(int port, int index, string version)
 
     private void WithClient(Action<RealtimeClient> episode)
     {
-        using var client = new RealtimeClient(new UdpClientTransport("127.0.0.1", port, new UdpTransportSettings(), _address));
+        using var client = new RealtimeClient(new UdpClientTransport(RealtimeServerSettings.LoopbackAddress, port, new UdpTransportSettings(), _address));
         client.Connect(version, "Mallory", $"mallory{_random.Next()}");
         if (Pump(client, () => client.State == ClientState.ConnectedToMaster))
             episode(client);

@@ -1,6 +1,7 @@
 using System.Net;
 using Quor.Network;
 using Quor.Network.Client;
+using Quor.Network.Hosting;
 using Quor.Network.Transports;
 using Quor.Network.Wire;
 
@@ -15,7 +16,7 @@ internal sealed class LockedRoomKeeper : IDisposable
 
     public LockedRoomKeeper(int port)
     {
-        _client = new RealtimeClient(new UdpClientTransport("127.0.0.1", port, new UdpTransportSettings(), new IPAddress([127, 0, 3, 1])));
+        _client = new RealtimeClient(new UdpClientTransport(RealtimeServerSettings.LoopbackAddress, port, new UdpTransportSettings(), new IPAddress([127, 0, 3, 1])));
         _client.Connect(SoakBenchmark.Version, "Keeper", "keeper");
         _thread = new Thread(() =>
         {

@@ -1,4 +1,5 @@
 using System.Net;
+using Quor.Network.Hosting;
 using Quor.Network.Transports;
 using Quor.Network.Wire;
 
@@ -12,7 +13,7 @@ internal sealed class RawConnection : ITransportListener, IDisposable
 
     public RawConnection(int port, IPAddress localAddress)
     {
-        _transport = new UdpClientTransport("127.0.0.1", port, new UdpTransportSettings(), localAddress);
+        _transport = new UdpClientTransport(RealtimeServerSettings.LoopbackAddress, port, new UdpTransportSettings(), localAddress);
         _transport.Connect(this);
     }
 

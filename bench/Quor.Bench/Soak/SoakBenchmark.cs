@@ -131,7 +131,7 @@ public sealed class SoakBenchmark : IBenchmark
     /// <summary>The server as an operator runs it: default limits, counters logged every ten seconds.</summary>
     private static void Serve()
     {
-        var settings = new RealtimeServerSettings { Address = "127.0.0.1", Port = 0, CountersIntervalMs = 10_000 };
+        var settings = new RealtimeServerSettings { Port = 0, CountersIntervalMs = 10_000 };
         using var host = new RoomServerHost(settings, line => Console.WriteLine(line));
         host.Start();
         Console.WriteLine(RelayBenchmark.PortPrefix + host.Port);

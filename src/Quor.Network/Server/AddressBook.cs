@@ -22,20 +22,39 @@ internal sealed class AddressBook(RoomServerSettings settings, TimeProvider time
 
     /// <summary>
     /// Forgets addresses without connections whose rate limits have refilled, so that forgetting them gives nothing
-    /// back; an address that offended (or guessed a password wrong) is kept for the memory period besides.
+    /// back; an address that offended (or guessed a password wrong) is kept for the memory period besides, unless more
+    /// are remembered than the settings allow, when those seen longest ago go first.
     /// </summary>
     public void Sweep(long nowMs)
     {
         var now = time.GetTimestamp();
-        List<string>? stale = null;
+        var idle = new List<AddressRecord>();
+        var forgotten = 0;
         foreach (var record in _records.Values)
         {
-            if (record.Connections == 0 && !record.Connecting.IsBlocked(nowMs) && !record.Passwords.IsBlocked(nowMs)
+            if (record.Connections != 0)
+                continue;
+            if (!record.Connecting.IsBlocked(nowMs) && !record.Passwords.IsBlocked(nowMs)
                 && (!HasOffended(record) || nowMs - record.LastSeenMs > settings.AddressMemoryMs)
                 && record.Messages.IsFull(now) && record.Bytes.IsFull(now))
-                (stale ??= new List<string>()).Add(record.Address);
+                Forget(record, ref forgotten);
+            else
+                idle.Add(record);
         }
-        stale?.ForEach(a => _records.Remove(a));
+        if (idle.Count > settings.MaxRememberedAddresses)
+        {
+            foreach (var record in idle.OrderBy(r => r.LastSeenMs).Take(idle.Count - settings.MaxRememberedAddresses))
+                Forget(record, ref forgotten);
+        }
+        // A dictionary keeps the room it once grew to: give it back after a crowd of addresses has gone.
+        if (forgotten > _records.Count)
+            _records.TrimExcess();
+    }
+
+    private void Forget(AddressRecord record, ref int forgotten)
+    {
+        _records.Remove(record.Address);
+        forgotten++;
     }
 
     private static bool HasOffended(AddressRecord record) =>

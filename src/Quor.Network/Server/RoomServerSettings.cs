@@ -1,6 +1,6 @@
 namespace Quor.Network.Server;
 
-/// <summary>Limits and rules of the room server. Bound from the "Realtime:Server" settings section by the host.</summary>
+/// <summary>Limits and rules of the room server, read from the "server-" settings (<see cref="Hosting.RealtimeServerSettings"/>).</summary>
 public sealed class RoomServerSettings
 {
     /// <summary>Upper bound for a room's size; a room asking for 0 players gets this many.</summary>
@@ -86,6 +86,12 @@ public sealed class RoomServerSettings
 
     /// <summary>How long an address without connections that offended is remembered; a polite one goes once its limits refill.</summary>
     public int AddressMemoryMs { get; set; } = 10 * 60_000;
+
+    /// <summary>
+    /// Addresses without connections remembered at most; beyond it those seen longest ago are forgotten first, so that an
+    /// attacker with endless addresses cannot fill the server's memory.
+    /// </summary>
+    public int MaxRememberedAddresses { get; set; } = 4096;
 
     /// <summary>Entries of a join-random filter; more cost the connection.</summary>
     public int MaxJoinRandomFilterEntries { get; set; } = 8;

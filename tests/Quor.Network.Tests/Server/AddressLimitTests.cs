@@ -123,9 +123,32 @@ public class AddressLimitTests
         pair.AssertStillPlaying();
     }
 
-    private static RawClient Reconnect(TestServer server)
+    [Fact]
+    public void An_attacker_with_endless_addresses_fills_no_more_than_the_remembered_addresses_and_the_latest_stay_barred()
     {
-        var raw = new RawClient(server, sayHello: false, address: Attacker);
+        var settings = TightLimits();
+        settings.MaxRememberedAddresses = 5;
+        using var server = TestServer.InMemory(settings);
+        var pair = new PlayingPair(server);
+        var addresses = Enumerable.Range(1, 12).Select(i => $"203.0.113.{i}").ToArray();
+
+        foreach (var address in addresses)
+        {
+            Flood(server, new RawClient(server, address: address), 60);
+            server.Clock.Advance(TimeSpan.FromSeconds(0.1));
+        }
+        server.Clock.Advance(TimeSpan.FromSeconds(0.5));
+        server.Settle(5);
+
+        // The pair's own addresses, and the five offenders seen last.
+        Assert.Equal(2 + 5, server.Server!.AddressCount);
+        Assert.Equal((byte)DisconnectCause.RetryLater, Reconnect(server, addresses[^1]).CloseCode);
+        pair.AssertStillPlaying();
+    }
+
+    private static RawClient Reconnect(TestServer server, string address = Attacker)
+    {
+        var raw = new RawClient(server, sayHello: false, address: address);
         server.RunUntil(() => raw.Poll() && raw.IsClosed, "refused at once");
         return raw;
     }

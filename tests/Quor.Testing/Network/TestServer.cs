@@ -20,7 +20,7 @@ public sealed class TestServer : IDisposable
     private readonly InMemoryNetwork? _network;
     private readonly RoomServerHost? _host;
     private readonly List<TestPeer> _peers = new();
-    private readonly List<NetworkedWorld> _worlds = new();
+    private readonly List<IStepsWithServer> _worlds = new();
     private readonly Dictionary<RealtimeClient, LosableTransport> _links = new();
 
     private TestServer(RoomServerSettings settings)
@@ -40,7 +40,7 @@ public sealed class TestServer : IDisposable
 
     /// <summary>A real server on 127.0.0.1 with a free port.</summary>
     public static TestServer LoopbackUdp(RoomServerSettings? settings = null, UdpTransportSettings? udp = null) =>
-        new(new RealtimeServerSettings { Address = "127.0.0.1", Port = 0, Server = settings ?? new RoomServerSettings(), Udp = udp ?? new UdpTransportSettings() });
+        new(new RealtimeServerSettings { Port = 0, Server = settings ?? new RoomServerSettings(), Udp = udp ?? new UdpTransportSettings() });
 
     public ManualClock Clock { get; } = new();
 
@@ -78,15 +78,9 @@ public sealed class TestServer : IDisposable
         return peer;
     }
 
-    /// <summary>
-    /// A headless world whose bridge uses a client of this server (on <paramref name="transport"/> if given); it is
-    /// stepped with the server.
-    /// </summary>
-    public NetworkedWorld AddWorld(string name, IClientTransport? transport = null)
+    /// <summary>A world (or anything that runs frames) stepped with the server and disposed with it.</summary>
+    public T StepWith<T>(T world) where T : IStepsWithServer
     {
-        var world = new NetworkedWorld(name, CreateClient(transport));
-        // A frame per step of the server's clock, so that the time of a state and of a frame agree.
-        if (!IsUdp) world.Test.FrameTime = (float)StepTime.TotalSeconds;
         _worlds.Add(world);
         return world;
     }
@@ -108,9 +102,10 @@ public sealed class TestServer : IDisposable
     /// </summary>
     public IClientTransport CreateTransport(string? address = null) =>
         _network?.CreateClient(address)
-        ?? new UdpClientTransport("127.0.0.1", _host!.Port, new UdpTransportSettings(), address is null ? null : System.Net.IPAddress.Parse(address));
+        ?? new UdpClientTransport(RealtimeServerSettings.LoopbackAddress, _host!.Port, new UdpTransportSettings(), address is null ? null : System.Net.IPAddress.Parse(address));
 
-    private RealtimeClient CreateClient(IClientTransport? transport = null)
+    /// <summary>A client of this server (on <paramref name="transport"/> if given) whose link <see cref="LoseLink"/> can cut.</summary>
+    public RealtimeClient CreateClient(IClientTransport? transport = null)
     {
         var link = new LosableTransport(transport ?? CreateTransport());
         var client = new RealtimeClient(link, IsUdp ? null : Clock);
@@ -135,27 +130,6 @@ public sealed class TestServer : IDisposable
     }
 
     public TestPeer[] JoinRoom(string roomName, params string[] nickNames) => JoinRoom(roomName, null, nickNames);
-
-    /// <summary>Worlds made with the given names connect; the first creates the room, the others join in order.</summary>
-    public NetworkedWorld[] JoinRoomWithWorlds(string roomName, params string[] names) => JoinRoomWithWorlds(roomName, new RoomOptions(), names);
-
-    /// <summary>The same, the room created with <paramref name="options"/>.</summary>
-    public NetworkedWorld[] JoinRoomWithWorlds(string roomName, RoomOptions options, params string[] names)
-    {
-        var worlds = names.Select(name => AddWorld(name)).ToArray();
-        foreach (var world in worlds)
-        {
-            world.Connect();
-            RunUntil(() => world.Client.State == ClientState.ConnectedToMaster, $"{world.Name} connects");
-            if (world == worlds[0])
-                world.Client.CreateRoom(roomName, options);
-            else
-                world.Client.JoinRoom(roomName);
-            RunUntil(() => world.Client.InRoom, $"{world.Name} joins {roomName}");
-        }
-        RunUntil(() => worlds.All(w => w.Client.CurrentRoom?.PlayerCount == worlds.Length), "every world sees every other");
-        return worlds;
-    }
 
     /// <summary>One round: the server handles what arrived, then every client services once and every world runs a frame.</summary>
     public void Step()

@@ -6,7 +6,7 @@ using Quor.Network.Client;
 namespace Quor.Testing.Network;
 
 /// <summary>A peer of a <see cref="TestServer"/> that is a whole headless world, its client serviced by its frames.</summary>
-public sealed class NetworkedWorld : IDisposable
+public sealed class NetworkedWorld : IStepsWithServer
 {
     public NetworkedWorld(string name, RealtimeClient client)
     {
