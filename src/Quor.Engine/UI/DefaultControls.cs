@@ -18,6 +18,7 @@ public static class DefaultControls
     public static readonly Color FieldTextColor = new(0.12f, 0.12f, 0.14f);
     public static readonly Color PlaceholderColor = new(0.55f, 0.56f, 0.6f);
     public static readonly Color SelectedItemColor = new(0.8f, 0.87f, 1f);
+    public static readonly Color SelectedDarkItemColor = new(0.12f, 0.2f, 0.4f);
     public static readonly Color TrackColor = new(0.32f, 0.34f, 0.4f);
 
     public const float FontSize = 20;

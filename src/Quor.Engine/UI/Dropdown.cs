@@ -182,7 +182,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         var selected = index == valueField;
         var light = selected ? DefaultControls.SelectedItemColor : DefaultControls.FieldColor;
         var background = ReadableBackground(options[index].text, DefaultControls.FieldTextColor, light,
-            selected ? DefaultControls.TrackColor : DefaultControls.PanelColor);
+            selected ? DefaultControls.SelectedDarkItemColor : DefaultControls.TrackColor);
         if (item.targetGraphic is not null) item.targetGraphic.color = background;
         if (item.GetComponentInChildren<Text>() is { } label)
         {
