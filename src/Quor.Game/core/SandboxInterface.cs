@@ -69,7 +69,8 @@ public static partial class SandboxInterface
     /// <summary>Just above the crosshair, where the eye already is; hidden until a tap has nothing in reach.</summary>
     private static void BuildCrosshairHint(Transform canvas)
     {
-        var backdrop = DefaultControls.CreateImage("CrosshairHint", canvas, LabelBackColor, Vector2.Zero).At(new Vector2(0.5f, 0.5f), new Vector2(0, 44), new Vector2(420, 32));
+        var backdrop = DefaultControls.CreateImage("CrosshairHint", canvas, LabelBackColor, Vector2.Zero)
+            .At(new Vector2(0.5f, 0.5f), new Vector2(0, 44), new Vector2(420, 32));
         backdrop.raycastTarget = false;
         var hint = backdrop.gameObject.AddComponent<CrosshairHint>();
         hint.text = DefaultControls.CreateText("Text", backdrop.transform, "", 18, TextAnchor.MiddleCenter, Color.white);

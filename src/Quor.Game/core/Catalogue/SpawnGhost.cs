@@ -6,7 +6,8 @@ namespace Quor.Game.Core.Catalogue;
 /// <summary>
 /// While the catalogue is open (this component sits on its panel), a ghost crate shows where a spawn would land: a
 /// translucent box of one unit with its edges drawn, standing on what the centre of the view meets within spawning
-/// reach, placed as a spawn places a unit prop. Nothing in reach, no ghost. It is this player's alone, with no collider and no view.
+/// reach, placed as a spawn places a unit prop. Nothing in reach, no ghost. It is this player's alone, with no
+/// collider and no network view.
 /// </summary>
 public sealed class SpawnGhost : Behaviour
 {
