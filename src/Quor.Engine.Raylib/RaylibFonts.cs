@@ -1,10 +1,12 @@
+using Quor.Engine.UI;
 using Raylib_cs;
 
 namespace Quor.Engine.Raylib;
 
 /// <summary>
 /// The interface's regular and bold fonts: the TTF file of the "font" setting, else DejaVu Sans where the system has it,
-/// else Raylib's built-in font. Glyphs cover Latin text and common punctuation; mipmaps keep small sizes smooth.
+/// loaded with the glyphs of <see cref="FontGlyphs"/>; else Raylib's built-in font, which has ASCII only. Mipmaps keep
+/// small sizes smooth.
 /// </summary>
 internal sealed unsafe class RaylibFonts : IDisposable
 {
@@ -44,14 +46,9 @@ internal sealed unsafe class RaylibFonts : IDisposable
 
     public Font Get(bool bold) => bold ? Bold : Regular;
 
-    /// <summary>Every glyph the interface is likely to show: printable ASCII, Latin-1, Latin Extended-A and typographic punctuation.</summary>
-    private static int[] Codepoints() =>
-        Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224))
-            .Concat([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212]).ToArray();
-
     private static bool TryLoad(string path, out Font font)
     {
-        var codepoints = Codepoints();
+        var codepoints = FontGlyphs.Codepoints.ToArray();
         font = Rl.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
         if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Rl.GetFontDefault().Texture.Id) return false;
         var texture = font.Texture;

@@ -1,29 +1,35 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Quor.Engine.Rendering;
 using Raylib_cs;
-using EngineMesh = Quor.Engine.Rendering.Mesh;
-using Material = Quor.Engine.Rendering.Material;
 
 namespace Quor.Engine.Raylib;
 
 /// <summary>
 /// Draws what one camera sees: opaque meshes grouped by mesh and material into instanced draws, outline hulls, then
-/// blended meshes from far to near, lines and particles.
+/// blended meshes from far to near, lines and particles; last, over all of it, what lies on the overlay layer.
 /// </summary>
-internal sealed class SceneDrawer(GpuMeshCache meshes, GpuTextureCache textures, SurfaceShaders shaders, BillboardDrawer billboards)
+internal sealed class SceneDrawer
 {
-    private readonly ShadowDrawer shadows = new(meshes, shaders);
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    private readonly Dictionary<(EngineMesh mesh, Material material), List<Matrix4x4>> opaque = new();
-    private readonly Stack<List<Matrix4x4>> spareLists = new();
-    private readonly List<(float distance, EngineMesh mesh, Material material, Matrix4x4 transform)> blended = new();
+    private readonly GpuMeshCache meshes;
+    private readonly SurfaceShaders shaders;
+    private readonly BillboardDrawer billboards;
+    private readonly ShadowDrawer shadows;
+    private readonly SurfaceBatch surfaces;
+    private readonly SurfaceBatch overlay;
     private readonly List<LineRenderer> lines = new();
     private readonly List<ParticleSystem> particleSystems = new();
     private readonly SceneLights lights = new();
-    private (EngineMesh mesh, Material material, List<Matrix4x4> list)? lastGroup;
+
+    public SceneDrawer(GpuMeshCache meshes, GpuTextureCache textures, SurfaceShaders shaders, BillboardDrawer billboards)
+    {
+        (this.meshes, this.shaders, this.billboards) = (meshes, shaders, billboards);
+        shadows = new ShadowDrawer(meshes, shaders);
+        surfaces = new SurfaceBatch(meshes, textures, shaders);
+        overlay = new SurfaceBatch(meshes, textures, shaders);
+    }
 
     public void Draw(Camera camera, int width, int height)
     {
@@ -43,24 +49,37 @@ internal sealed class SceneDrawer(GpuMeshCache meshes, GpuTextureCache textures,
         GatherLights(world, camera.transform.position);
         shaders.SetLights(lights);
         Gather(world, camera);
-        DrawOpaque();
+        surfaces.DrawOpaque();
         if (QualitySettings.Of(world).drawsShadows) shadows.Draw(world, camera);
         DrawOutlines(world, camera, new Vector2(width, height));
         Rlgl.DisableDepthMask();
-        DrawBlended();
+        surfaces.DrawBlended();
         Rlgl.DisableBackfaceCulling();
         foreach (var line in lines) billboards.DrawLine(line, camera);
         foreach (var system in particleSystems) billboards.DrawParticles(system, camera);
         Rlgl.DrawRenderBatchActive();
-
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+        DrawOverlay();
+
         Rlgl.SetCullFace(CullBack);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>On a depth of its own, so the world in front of the camera never cuts into it, while its own parts still hide each other.</summary>
+    private void DrawOverlay()
+    {
+        if (overlay.IsEmpty) return;
+        ClearDepth();
+        overlay.DrawOpaque();
+        Rlgl.DisableDepthMask();
+        overlay.DrawBlended();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
     private static void Clear(Camera camera, RenderSettings settings, int width, int height)
@@ -75,12 +94,18 @@ internal sealed class SceneDrawer(GpuMeshCache meshes, GpuTextureCache textures,
                 Rl.ClearBackground(Convert.ToRaylib(camera.backgroundColor));
                 break;
             case CameraClearFlags.Depth:
-                // Clearing with colour writes off clears only the depth buffer.
-                Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
-                Rlgl.ColorMask(true, true, true, true);
+                ClearDepth();
                 break;
         }
+    }
+
+    /// <summary>Clearing with colour writes off clears only the depth buffer.</summary>
+    private static void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     private void GatherLights(World world, Vector3 eye)
@@ -115,29 +140,20 @@ internal sealed class SceneDrawer(GpuMeshCache meshes, GpuTextureCache textures,
 
     private void Gather(World world, Camera camera)
     {
-        foreach (var list in opaque.Values)
-        {
-            list.Clear();
-            spareLists.Push(list);
-        }
-        opaque.Clear();
-        lastGroup = null;
-        blended.Clear();
+        surfaces.Clear();
+        overlay.Clear();
         lines.Clear();
         particleSystems.Clear();
         var eye = camera.transform.position;
         foreach (var renderer in world.Objects.FindAll<Renderer>(includeInactive: false))
         {
             if (!renderer.enabled || renderer.DrawMaterial is not { } material) continue;
-            if ((camera.cullingMask & (1 << renderer.gameObject.layer)) == 0) continue;
+            var layer = renderer.gameObject.layer;
+            if ((camera.cullingMask & (1 << layer)) == 0) continue;
             switch (renderer)
             {
                 case MeshRenderer { Mesh: { } mesh }:
-                    var transform = renderer.transform.localToWorldMatrix;
-                    if (material.IsTransparent)
-                        blended.Add((Vector3.DistanceSquared(transform.Translation, eye), mesh, material, transform));
-                    else
-                        GroupOf(mesh, material).Add(Convert.ToRaylib(transform));
+                    (layer == Camera.OverlayLayer ? overlay : surfaces).Add(mesh, material, renderer.transform.localToWorldMatrix, eye);
                     break;
                 case LineRenderer line:
                     lines.Add(line);
@@ -147,39 +163,6 @@ internal sealed class SceneDrawer(GpuMeshCache meshes, GpuTextureCache textures,
                     break;
             }
         }
-    }
-
-    /// <summary>The copies of a mesh in a material; objects made together usually share both, so the last group is tried first.</summary>
-    private List<Matrix4x4> GroupOf(EngineMesh mesh, Material material)
-    {
-        if (lastGroup is { } last && last.mesh == mesh && last.material == material) return last.list;
-        if (!opaque.TryGetValue((mesh, material), out var list))
-        {
-            list = spareLists.Count > 0 ? spareLists.Pop() : new List<Matrix4x4>();
-            opaque.Add((mesh, material), list);
-        }
-        lastGroup = (mesh, material, list);
-        return list;
-    }
-
-    private void DrawOpaque()
-    {
-        foreach (var ((mesh, material), transforms) in opaque)
-            DrawSurface(mesh, material, CollectionsMarshal.AsSpan(transforms));
-    }
-
-    private void DrawBlended()
-    {
-        blended.Sort(static (a, b) => b.distance.CompareTo(a.distance));
-        foreach (var (_, mesh, material, transform) in blended)
-            DrawSurface(mesh, material, [Convert.ToRaylib(transform)]);
-    }
-
-    private void DrawSurface(EngineMesh mesh, Material material, ReadOnlySpan<Matrix4x4> transforms)
-    {
-        if (meshes.Surface(mesh) is not { } uploaded) return;
-        var texture = material.mainTexture is { } t ? textures.Get(t) : (Raylib_cs.Texture2D?)null;
-        shaders.Draw(uploaded, mesh.colors is not null, Convert.ToRaylib(material.color), texture, material.shader.Lit, transforms);
     }
 
     private void DrawOutlines(World world, Camera camera, Vector2 viewport)

@@ -8,7 +8,7 @@ namespace Quor.Engine.Raylib;
 /// <summary>
 /// Shadows that cost one flat draw per object: each opaque lit mesh near the camera is squashed along the sun's
 /// direction onto the level of its own lowest point and drawn there in translucent black. Objects larger than the
-/// shadow distance (terrains) cast none.
+/// shadow distance (terrains) cast none, nor do first-person models on the overlay layer.
 /// </summary>
 internal sealed class ShadowDrawer(GpuMeshCache meshes, SurfaceShaders shaders)
 {
@@ -31,7 +31,8 @@ internal sealed class ShadowDrawer(GpuMeshCache meshes, SurfaceShaders shaders)
         foreach (var renderer in world.Objects.FindAll<MeshRenderer>(includeInactive: false))
         {
             if (!renderer.enabled || renderer.Mesh is not { } mesh || renderer.DrawMaterial is not { } material) continue;
-            if (material.IsTransparent || !material.shader.Lit || (camera.cullingMask & (1 << renderer.gameObject.layer)) == 0) continue;
+            var layer = renderer.gameObject.layer;
+            if (material.IsTransparent || !material.shader.Lit || layer == Camera.OverlayLayer || (camera.cullingMask & (1 << layer)) == 0) continue;
             var transform = renderer.transform.localToWorldMatrix;
             var (low, size) = WorldBounds(mesh, transform);
             if (size > quality.shadowDistance || Vector3.Distance(transform.Translation, eye) > quality.shadowDistance) continue;

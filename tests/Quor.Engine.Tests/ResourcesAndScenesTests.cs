@@ -72,6 +72,7 @@ public class ResourcesAndScenesTests : IDisposable
         RegisterChair();
         Assert.Equal(["Chair", "Table"], Resources.Resources.LoadAll("Props/Furniture").Select(t => t.name));
         Assert.Empty(Resources.Resources.LoadAll("Props/Furn"));
+        Assert.Equal(["Props/Furniture/Chair", "Props/Furniture/Table", "Props/Primitive/Cube"], test.World.Resources.PathsUnder(""));
     }
 
     [Fact]

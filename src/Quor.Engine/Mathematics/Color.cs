@@ -27,7 +27,20 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
         return new Color(from.r + (to.r - from.r) * t, from.g + (to.g - from.g) * t, from.b + (to.b - from.b) * t, from.a + (to.a - from.a) * t);
     }
 
+    /// <summary>How bright the colour looks, from 0 (black) to 1 (white), as the eye weighs red, green and blue.</summary>
+    public float luminance => 0.2126f * Linear(r) + 0.7152f * Linear(g) + 0.0722f * Linear(b);
+
+    /// <summary>How well two colours stand apart, from 1 (alike) to 21 (black on white); text reads from about 3 on.</summary>
+    public static float Contrast(Color x, Color y)
+    {
+        var (lighter, darker) = (MathF.Max(x.luminance, y.luminance), MathF.Min(x.luminance, y.luminance));
+        return (lighter + 0.05f) / (darker + 0.05f);
+    }
+
     public (byte r, byte g, byte b, byte a) ToBytes() => (ToByte(r), ToByte(g), ToByte(b), ToByte(a));
+
+    private static float Linear(float channel) =>
+        channel <= 0.04045f ? channel / 12.92f : MathF.Pow((Math.Clamp(channel, 0f, 1f) + 0.055f) / 1.055f, 2.4f);
 
     private static byte ToByte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255f), 0, 255);
 

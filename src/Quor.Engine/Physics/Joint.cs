@@ -131,10 +131,11 @@ public abstract class Joint : Component
     {
     }
 
-    /// <summary>The anchor in the world, where it is now.</summary>
-    private protected Vector3 AnchorInWorld => transform.TransformPoint(anchorValue);
+    /// <summary>The anchor in the world, where it is now: one end of the joint.</summary>
+    public Vector3 AnchorInWorld => transform.TransformPoint(anchorValue);
 
-    private protected Vector3 ConnectedAnchorInWorld => connected is null ? connectedAnchorValue : connected.transform.TransformPoint(connectedAnchorValue);
+    /// <summary>The other end, on the connected body (its centre until the physics has made the joint) or in the world.</summary>
+    public Vector3 ConnectedAnchorInWorld => connected is null ? connectedAnchorValue : connected.transform.TransformPoint(connectedAnchorValue);
 
     private protected (PhysicsBody own, PhysicsBody? other)? Joined => joined;
 

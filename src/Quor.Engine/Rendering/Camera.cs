@@ -11,6 +11,12 @@ public sealed class Camera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";
 
+    /// <summary>
+    /// Objects on this layer are drawn after the rest of a camera's picture, over it, on a depth of their own: a
+    /// first-person model, which what the player stands against must never cut into.
+    /// </summary>
+    public const int OverlayLayer = 30;
+
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView { get; set; } = 60f;
 

@@ -69,16 +69,12 @@ public sealed class ResourceRegistry
     }
 
     /// <summary>The templates under a folder ("Props/Primitive"), in path order.</summary>
-    public GameObject[] LoadAll(string folder)
-    {
-        var prefix = folder.TrimEnd('/') + "/";
-        return builders.Keys.Where(p => p.StartsWith(prefix, StringComparison.Ordinal)).Select(p => Load(p)!).ToArray();
-    }
+    public GameObject[] LoadAll(string folder) => PathsUnder(folder).Select(p => Load(p)!).ToArray();
 
-    /// <summary>The paths under a folder, in order.</summary>
+    /// <summary>The paths under a folder, in order; under "" every path.</summary>
     public string[] PathsUnder(string folder)
     {
-        var prefix = folder.TrimEnd('/') + "/";
+        var prefix = folder.Length == 0 ? "" : folder.TrimEnd('/') + "/";
         return builders.Keys.Where(p => p.StartsWith(prefix, StringComparison.Ordinal)).ToArray();
     }
 

@@ -18,6 +18,7 @@ public static class DefaultControls
     public static readonly Color FieldTextColor = new(0.12f, 0.12f, 0.14f);
     public static readonly Color PlaceholderColor = new(0.55f, 0.56f, 0.6f);
     public static readonly Color SelectedItemColor = new(0.8f, 0.87f, 1f);
+    public static readonly Color SelectedDarkItemColor = new(0.12f, 0.2f, 0.4f);
     public static readonly Color TrackColor = new(0.32f, 0.34f, 0.4f);
     public static readonly Color ScrollbarTrackColor = new(0.2f, 0.21f, 0.25f);
     public static readonly Color ScrollbarHandleColor = new(0.55f, 0.57f, 0.63f);
@@ -25,6 +26,9 @@ public static class DefaultControls
     public const float FontSize = 20;
 
     public const float ScrollbarWidth = 10;
+
+    /// <summary>The mark at the right of a closed dropdown.</summary>
+    public const string DropdownArrow = "▼";
 
     /// <summary>A new UI object (with a rectangle) under a parent, placed locally.</summary>
     public static GameObject CreateUiObject(string name, Transform? parent)
@@ -109,7 +113,7 @@ public static class DefaultControls
         dropdown.targetGraphic = background;
         var caption = Inset(CreateText("Label", background.transform, "", FontSize, TextAnchor.MiddleLeft, FieldTextColor));
         caption.rectTransform.offsetMax = new Vector2(-36, 0);
-        var arrow = CreateText("Arrow", background.transform, "▼", FontSize * 0.8f, TextAnchor.MiddleCenter, FieldTextColor);
+        var arrow = CreateText("Arrow", background.transform, DropdownArrow, FontSize * 0.8f, TextAnchor.MiddleCenter, FieldTextColor);
         arrow.rectTransform.anchorMin = new Vector2(1, 0);
         arrow.rectTransform.anchorMax = new Vector2(1, 1);
         arrow.rectTransform.pivot = new Vector2(1, 0.5f);

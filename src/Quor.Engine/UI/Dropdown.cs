@@ -7,7 +7,8 @@ namespace Quor.Engine.UI;
 /// One choice among <see cref="options"/>, shown in <see cref="captionText"/>. A click opens the list of options just
 /// above the drawing layer the dropdown is in, with a full-screen blocker behind it; choosing an option sets
 /// <see cref="value"/> and closes the list, and a click on the blocker just closes it. Layers above the dropdown's
-/// own (a dialog opened meanwhile) still draw over the list.
+/// own (a dialog opened meanwhile) still draw over the list. An option in a colour that does not read on the light
+/// field (white, yellow) is shown on a dark one, in the list and in the closed field.
 /// </summary>
 public sealed class Dropdown : Selectable, IPointerClickHandler
 {
@@ -19,9 +20,13 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     private const int VisibleOptions = 6;
 
+    /// <summary>Text reads on a background it contrasts with this much.</summary>
+    public const float ReadableContrast = 3f;
+
     private int valueField;
     private GameObject? list;
     private GameObject? blocker;
+    private (Color field, Color text)? lightLook;
 
     public List<OptionData> options { get; set; } = new();
 
@@ -57,7 +62,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     public void RefreshShownValue()
     {
-        if (captionText is not null) captionText.text = options.Count > 0 ? options[Math.Clamp(valueField, 0, options.Count - 1)].text : "";
+        if (captionText is null) return;
+        captionText.text = options.Count > 0 ? options[Math.Clamp(valueField, 0, options.Count - 1)].text : "";
+        ShowFieldReadably(captionText);
     }
 
     public void OnPointerClick(PointerEventData eventData)
@@ -154,15 +161,41 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         return obj;
     }
 
+    /// <summary>
+    /// The field as it was first shown, or dark with light texts (its caption and arrow alike) while the chosen option
+    /// does not read on it.
+    /// </summary>
+    private void ShowFieldReadably(Text caption)
+    {
+        if (targetGraphic is null) return;
+        lightLook ??= (targetGraphic.color, caption.color);
+        var (field, text) = lightLook.Value;
+        var dark = ReadableBackground(caption.text, text, field, DefaultControls.TrackColor) != field;
+        targetGraphic.color = dark ? DefaultControls.TrackColor : field;
+        foreach (var label in GetComponentsInChildren<Text>(includeInactive: true))
+            if (list is null || !label.transform.IsChildOf(list.transform)) label.color = dark ? DefaultControls.LabelColor : text;
+    }
+
+    /// <summary>The light background, unless the text's own colour reads on it too poorly and better on the dark one.</summary>
+    private static Color ReadableBackground(string text, Color plain, Color light, Color dark)
+    {
+        var color = RichText.MainColor(text, plain);
+        var onLight = Color.Contrast(color, light);
+        return onLight >= ReadableContrast || onLight >= Color.Contrast(color, dark) ? light : dark;
+    }
+
     private void CreateItem(Transform parent, int index, float height)
     {
         var item = DefaultControls.CreateButton("Item " + index + ": " + options[index].text, parent, options[index].text);
         item.gameObject.AddComponent<LayoutElement>().preferredHeight = height;
-        if (item.targetGraphic is { } background)
-            background.color = index == valueField ? DefaultControls.SelectedItemColor : DefaultControls.FieldColor;
+        var selected = index == valueField;
+        var light = selected ? DefaultControls.SelectedItemColor : DefaultControls.FieldColor;
+        var background = ReadableBackground(options[index].text, DefaultControls.FieldTextColor, light,
+            selected ? DefaultControls.SelectedDarkItemColor : DefaultControls.TrackColor);
+        if (item.targetGraphic is not null) item.targetGraphic.color = background;
         if (item.GetComponentInChildren<Text>() is { } label)
         {
-            label.color = DefaultControls.FieldTextColor;
+            label.color = background == light ? DefaultControls.FieldTextColor : DefaultControls.LabelColor;
             label.alignment = TextAnchor.MiddleLeft;
             RectTransform.Of(label.gameObject).offsetMin = new Vector2(10, 0);
         }

@@ -79,6 +79,10 @@ public static class RichText
         }
     }
 
+    /// <summary>The colour most of the text is shown in; <paramref name="plain"/> for text without a colour tag.</summary>
+    public static Color MainColor(string text, Color plain) =>
+        Parse(text).GroupBy(s => s.color ?? plain).MaxBy(g => g.Sum(s => s.text.Length))?.Key ?? plain;
+
     /// <summary>The text without its tags, as it is shown.</summary>
     public static string Strip(string text) => string.Concat(Parse(text).Select(s => s.text));
 

@@ -3,6 +3,7 @@ using Quor.Engine.Physics;
 using Quor.Game.Core.Globals;
 using Quor.Game.Map;
 using Quor.Game.Net.Platform;
+using Quor.Game.UI;
 using Quor.Network;
 using Timeout = Quor.Timers.Timeout;
 
@@ -20,19 +21,30 @@ public sealed partial class GlobalEntityInstantiator
     public const string MESSAGE_MAX_VEHICLES = "<color=green>[SERVER]</color> <color=white>Maximum number of vehicles reached.</color>";
     public const string MESSAGE_MAX_NPCS = "<color=green>[SERVER]</color> <color=white>Maximum number of NPCs reached.</color>";
 
+    /// <summary>What the crosshair says when a spawn finds nothing in reach.</summary>
+    public static readonly string HINT_SPAWN_OUT_OF_REACH =
+        string.Create(CultureInfo.InvariantCulture, $"Aim at the ground closer than {SPAWN_DISTANCE:0} m");
+
     public const string RPC_PUT_OBJECT_ID = "PutObjectIDGlobally";
     public const string RPC_COMMIT_PROP = "CommitPropGlobally";
 
     /// <summary>False for <see cref="SPAWN_COOLDOWN"/> seconds after each tap.</summary>
     public bool canSpawn = true;
 
-    /// <summary>A catalogue button's tap: spawns the template where the centre of the screen points, within the room's limits.</summary>
+    /// <summary>
+    /// A catalogue button's tap: spawns the template where the centre of the screen points, within the room's limits.
+    /// With nothing in reach the crosshair says so.
+    /// </summary>
     public void InstantiateGlobalEntityInCenterOfCamera(string prefabName)
     {
         if (!canSpawn) return;
         canSpawn = false;
         Timeout.Start(() => canSpawn = true, SPAWN_COOLDOWN);
-        if (!CenterRaycast(staticCameraReference, SPAWN_DISTANCE, out var hit)) return;
+        if (!SpawnRaycast(out var hit))
+        {
+            CrosshairHint.Show(HINT_SPAWN_OUT_OF_REACH);
+            return;
+        }
         var template = World.Resources.Load(prefabName);
         if (template is null)
         {
@@ -43,6 +55,9 @@ public sealed partial class GlobalEntityInstantiator
         var prop = InstantiateGlobalEntityFromPrefab(prefabName, PlacementAbove(hit.point, template), template.transform.rotation);
         if (GlobalVariables.Temp.SPAWN_AS_KINEMATIC && prop?.GetComponent<Rigidbody>() is { } body) body.isKinematic = true;
     }
+
+    /// <summary>Where the centre of the local player's view meets something within spawning reach.</summary>
+    public bool SpawnRaycast(out RaycastHit hit) => CenterRaycast(staticCameraReference, SPAWN_DISTANCE, out hit);
 
     /// <summary>Spawns the template for every peer, owned here, and names and records it on every peer.</summary>
     public GameObject? InstantiateGlobalEntityFromPrefab(string prefabName, Vector3 position, Quaternion rotation) =>
@@ -91,7 +106,7 @@ public sealed partial class GlobalEntityInstantiator
     }
 
     /// <summary>Half the template's scaled height above the hit point, so that it stands on the surface.</summary>
-    private static Vector3 PlacementAbove(Vector3 point, GameObject template)
+    internal static Vector3 PlacementAbove(Vector3 point, GameObject template)
     {
         var scaled = template.transform.TransformVector(template.transform.localScale);
         return point with { Y = point.Y + 0.5f * scaled.Y };

@@ -18,7 +18,11 @@ public sealed partial class GlobalEntityInstantiator
     public static Quor.Network.Client.Player? toolApplier => ToolPipeline.toolApplier;
 
     /// <summary>The tool gun: applies the active tool, for every peer, to what the centre of the screen points at.</summary>
-    public void PutComponentInsideObjectInCenterOfCamera() => ApplyActiveTool(Raycast(maximumRaycastDistance));
+    public void PutComponentInsideObjectInCenterOfCamera()
+    {
+        var hit = Raycast(maximumRaycastDistance);
+        Pipeline.ApplyActiveTool(hit, GetCorrectObject(hit.collider?.gameObject), maximumRaycastDistance);
+    }
 
     /// <summary>Deletes the held object; the tool gun keeps deleting until another tool is chosen.</summary>
     public void DestroyUsingComponentMethod() => Pipeline.Delete(HeldView()?.viewId);
@@ -37,8 +41,6 @@ public sealed partial class GlobalEntityInstantiator
     /// <summary>Sends a tool application to every peer, buffered for those who join later.</summary>
     public void SendToolGlobally(int viewID, Vector3 point, Vector3 normal, float distance, string toolClassName, string toolData) =>
         Pipeline.Send(viewID, point, normal, distance, toolClassName, toolData);
-
-    private static void ApplyActiveTool(RaycastHit hit) => Pipeline.ApplyActiveTool(hit, GetCorrectObject(hit.collider?.gameObject));
 
     private NetworkView? HeldView() =>
         controllingProp is not null && controllingProp ? controllingProp.GetComponent<NetworkView>() : null;

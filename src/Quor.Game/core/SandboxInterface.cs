@@ -7,7 +7,8 @@ using Quor.Game.UI;
 namespace Quor.Game.Core;
 
 /// <summary>
-/// The on-foot interface of the sandbox, for a landscape screen: a crosshair; at the bottom right the action button,
+/// The on-foot interface of the sandbox, for a landscape screen: a crosshair with the hint line above it (why a tap did
+/// nothing); at the bottom right the action button,
 /// the apply-tool button and the special key; above them the buttons shown while an object is held (zoom, rotation,
 /// freeze, delete); the prop-name and player-name labels; the trigger buttons on the left; the phone with its
 /// button at the top right and the tool information panel at the top.
@@ -41,6 +42,7 @@ public static partial class SandboxInterface
     public static ToolManager Build(Transform canvas)
     {
         BuildCrosshair(canvas);
+        BuildCrosshairHint(canvas);
         BuildLabels(canvas);
         BuildTriggerButtons(canvas);
         BuildHeldButtons(canvas);
@@ -64,7 +66,18 @@ public static partial class SandboxInterface
         DefaultControls.CreateImage("CrosshairV", canvas, new Color(1, 1, 1, 0.85f), Vector2.Zero).At(centre, Vector2.Zero, new Vector2(2, HudLayout.CROSSHAIR_SIZE)).raycastTarget = false;
     }
 
-    /// <summary>The prop-name label is placed over the prop by its bottom edge, clear of the crosshair; the player name sits above the crosshair.</summary>
+    /// <summary>Just above the crosshair, where the eye already is; hidden until a tap has nothing in reach.</summary>
+    private static void BuildCrosshairHint(Transform canvas)
+    {
+        var backdrop = DefaultControls.CreateImage("CrosshairHint", canvas, LabelBackColor, Vector2.Zero)
+            .At(new Vector2(0.5f, 0.5f), new Vector2(0, 44), new Vector2(420, 32));
+        backdrop.raycastTarget = false;
+        var hint = backdrop.gameObject.AddComponent<CrosshairHint>();
+        hint.text = DefaultControls.CreateText("Text", backdrop.transform, "", 18, TextAnchor.MiddleCenter, Color.white);
+        backdrop.transform.localScale = Vector3.Zero;
+    }
+
+    /// <summary>The prop-name label is placed over the prop by its bottom edge; clear of the crosshair; the player name sits above the crosshair.</summary>
     private static void BuildLabels(Transform canvas)
     {
         var prop = DefaultControls.CreateImage("PropName", canvas, LabelBackColor, new Vector2(240, 60));

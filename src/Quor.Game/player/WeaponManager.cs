@@ -6,7 +6,8 @@ namespace Quor.Game.Player;
 
 /// <summary>
 /// The local player's guns: the chosen gun's first-person hands model hangs under the character's camera, tagged
-/// "VareGun". Only the gravity gun exists yet; the copies of other players need no hands and drop this component.
+/// "VareGun", and is drawn over the world, so the props the player stands against never hide it. Only the gravity gun
+/// exists yet; the copies of other players need no hands and drop this component.
 /// </summary>
 public sealed class WeaponManager : Behaviour
 {
@@ -39,5 +40,6 @@ public sealed class WeaponManager : Behaviour
         currentWeaponVare.transform.localPosition = restPoint;
         currentWeaponVare.transform.localRotation = Quaternion.Identity;
         (currentWeaponVare.GetComponent<MultiTag>() ?? currentWeaponVare.AddComponent<MultiTag>()).AddTag(TAG_VARE_GUN);
+        foreach (var part in currentWeaponVare.GetComponentsInChildren<Transform>(includeInactive: true)) part.gameObject.layer = Camera.OverlayLayer;
     }
 }

@@ -2,7 +2,7 @@ using Quor.Engine.Physics;
 
 namespace Quor.Game.Tools;
 
-/// <summary>Ties a floating balloon to the object with a rope of <see cref="ropeSize"/> units.</summary>
+/// <summary>Ties a floating balloon to the object with a rope of <see cref="ropeSize"/> units, drawn between the spring's ends.</summary>
 [QuorToolInformation(true, "Balloon")]
 public sealed class TBalloon : ToolsAPI.QuorBehaviour
 {
@@ -21,6 +21,11 @@ public sealed class TBalloon : ToolsAPI.QuorBehaviour
         var rope = targetObject.AddComponent<SpringJoint>();
         rope.minDistance = ropeSize;
         rope.connectedBody = body;
+        // Tied at the balloon's centre: a connected anchor placed on the target's would start the rope at length
+        // zero, with no direction to open in, and it could push the balloon under what it holds.
+        rope.autoConfigureConnectedAnchor = false;
+        rope.connectedAnchor = Vector3.Zero;
         balloon.AddComponent<BalloonPhysic>();
+        balloon.AddComponent<BalloonRope>().joint = rope;
     }
 }

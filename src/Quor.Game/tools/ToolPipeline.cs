@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quor.Engine.Physics;
@@ -31,13 +32,21 @@ public sealed class ToolPipeline(IToolRecords records, Action<string, object?[]>
     /// <summary>While an application's tools are told they were added: the player who sent it (null if gone since).</summary>
     public static Quor.Network.Client.Player? toolApplier => State.toolApplier;
 
+    /// <summary>What the crosshair says when the tool gun has no prop within its reach, in metres.</summary>
+    public static string HintOutOfReach(float reach) => string.Create(CultureInfo.InvariantCulture, $"Aim at a prop closer than {reach:0} m");
+
     /// <summary>
     /// The tool gun: the active tool goes, for every peer, to the entity the hit belongs to (<paramref name="entity"/>),
-    /// or to the hit object itself for a tool used on any object. Nothing happens without a hit.
+    /// or to the hit object itself for a tool used on any object. Without a hit, or with one on nothing a tool can
+    /// name, nothing is sent and the crosshair says what to aim at within <paramref name="reach"/>.
     /// </summary>
-    public void ApplyActiveTool(RaycastHit hit, GameObject? entity)
+    public void ApplyActiveTool(RaycastHit hit, GameObject? entity, float reach)
     {
-        if (hit.collider is null) return;
+        if (hit.collider is null)
+        {
+            CrosshairHint.Show(HintOutOfReach(reach));
+            return;
+        }
         if (ToolManager.Current is not { HasActiveTool: true } tools)
         {
             Dialog.ShowAlert(NO_TOOL_TITLE, NO_TOOL_MESSAGE, () => { });
@@ -46,7 +55,11 @@ public sealed class ToolPipeline(IToolRecords records, Action<string, object?[]>
         var toolClassName = tools.currentActiveToolClassName!;
         var candidate = ToolsAPI.GetToolInformations(toolClassName) is { useInAnyObject: true } ? hit.collider.gameObject : entity;
         // A view without an id is a part every peer builds for itself (a thruster), which no call can name.
-        if (candidate?.GetComponent<NetworkView>() is not { viewId: not 0 } target) return;
+        if (candidate?.GetComponent<NetworkView>() is not { viewId: not 0 } target)
+        {
+            CrosshairHint.Show(HintOutOfReach(reach));
+            return;
+        }
         Send(target.viewId, hit.point, hit.normal, hit.distance, toolClassName, tools.currentActiveJsonToolInfo);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quor.Engine.Mathematics;
 using Quor.Engine.UI;
 using Quor.Testing;
 
@@ -92,6 +93,44 @@ public class ControlTests : IDisposable
         var field = dropdown.rectTransform.GetScreenRect();
         Assert.Equal(downwards, list.yMax <= field.yMin);
         Assert.True(list.yMin >= 0);
+    }
+
+    [Theory]
+    [InlineData("<color=white>white</color>")]
+    [InlineData("<color=yellow>yellow</color>")]
+    [InlineData("<color=lime>lime</color>")]
+    [InlineData("<color=#ADD8E6>light blue</color> sky")]
+    [InlineData("<color=black>black</color>")]
+    [InlineData("<color=blue>blue</color>")]
+    [InlineData("<color=red>red</color>")]
+    [InlineData("plain")]
+    public void Every_option_of_an_open_dropdown_reads_on_its_own_background(string option)
+    {
+        var dropdown = DefaultControls.CreateDropdown("d", canvas.transform, ["first", option]);
+        test.Click(dropdown.gameObject);
+
+        var item = dropdown.transform.Find(Dropdown.ListName)!.GetComponentsInChildren<Button>()[1];
+        var background = item.targetGraphic!.color;
+        var label = item.GetComponentInChildren<Text>()!;
+        Assert.InRange(Color.Contrast(RichText.MainColor(option, label.color), background), Dropdown.ReadableContrast, 21f);
+        Assert.InRange(Color.Contrast(label.color, background), Dropdown.ReadableContrast, 21f);
+    }
+
+    [Fact]
+    public void A_dropdown_showing_white_turns_its_field_dark_with_a_light_arrow_and_light_again_for_a_dark_choice()
+    {
+        var dropdown = DefaultControls.CreateDropdown("d", canvas.transform, ["<color=black>black</color>", "<color=white>white</color>"]);
+        var field = dropdown.targetGraphic!;
+        var arrow = dropdown.transform.Find("Arrow")!.gameObject.GetComponent<Text>()!;
+        var light = (field.color, arrow.color);
+
+        dropdown.value = 1;
+        Assert.InRange(Color.Contrast(Color.white, field.color), Dropdown.ReadableContrast, 21f);
+        Assert.InRange(Color.Contrast(arrow.color, field.color), Dropdown.ReadableContrast, 21f);
+        Assert.Equal(arrow.color, dropdown.captionText!.color);
+
+        dropdown.value = 0;
+        Assert.Equal(light, (field.color, arrow.color));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quor.Engine;
+using Quor.Engine.Mathematics;
 using Quor.Engine.Physics;
 using Quor.Engine.Rendering;
 using Quor.Engine.UI;
@@ -89,5 +90,18 @@ public class PropButtonTests : IDisposable
         server.Settle();
         Assert.Equal(2, Crates());
         Assert.Equal(3, PlayerStatManager.GetCachedSpawnedProps());
+    }
+
+    [Fact]
+    public void A_tap_with_nothing_in_reach_spawns_nothing_but_still_counts_for_the_spawn_achievements()
+    {
+        var button = SpawnButton();
+        GlobalEntityInstantiator.staticCameraReference!.transform.rotation = Angles.FromEuler(-90, 0, 0);
+
+        button.onClick.Invoke();
+        server.Settle();
+
+        Assert.Equal(0, Crates());
+        Assert.Equal(1, PlayerStatManager.GetCachedSpawnedProps());
     }
 }

@@ -172,7 +172,9 @@ public class PropCatalogueTests : IDisposable
         test.Step();
         Assert.False(column.GetComponent<VerticalLayoutGroup>()!.enabled);
 
-        test.Click(miscButton);
+        // Below the categories in view: a player scrolls to it first.
+        miscButton.GetComponent<Button>()!.onClick.Invoke();
+        test.Step();
 
         Assert.Equal([PropManager.GridOf(misc)], builder.categoryInstances.Select(PropManager.GridOf).Where(g => g.activeSelf));
         Assert.False(misc.GetComponent<GridLayoutGroup>()!.enabled);

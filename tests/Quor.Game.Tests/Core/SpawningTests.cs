@@ -6,6 +6,7 @@ using Quor.Game.Core.Globals;
 using Quor.Game.Map;
 using Quor.Game.Net.Platform;
 using Quor.Game.Tools;
+using Quor.Game.UI;
 using Quor.Network;
 using Quor.Network.Wire;
 using Quor.Testing.Sandbox;
@@ -100,6 +101,40 @@ public class SpawningTests
         room.Settle();
 
         Assert.All(room.Peers, peer => Assert.Equal(expectedProps, peer.PropIds.Length));
+    }
+
+    [Fact]
+    public void A_tap_with_nothing_in_reach_spawns_nothing_and_the_crosshair_says_where_to_aim_for_a_few_seconds()
+    {
+        using var room = SandboxRoom.With("A", "B");
+        var a = room.Peers[0];
+        a.AimAtSky();
+
+        Tap(a, SandboxTemplates.Cube);
+        room.Settle();
+
+        Assert.All(room.Peers, peer => Assert.Empty(peer.PropIds));
+        Assert.Equal("Aim at the ground closer than 20 m", a.CrosshairHint);
+        Assert.Null(room.Peers[1].CrosshairHint);
+        a.Test.StepSeconds(CrosshairHint.SECONDS + 0.1f);
+        Assert.Null(a.CrosshairHint);
+    }
+
+    [Fact]
+    public void A_tap_that_spawns_or_is_refused_by_a_limit_leaves_the_crosshair_hint_hidden()
+    {
+        var limits = new PropertyTable { [KEY_MAX_PROPS] = 1 };
+        using var room = SandboxRoom.With(new RoomOptions { CustomProperties = limits }, "A");
+        var a = room.Peers[0];
+        a.AimAt(Floor);
+
+        Tap(a, SandboxTemplates.Cube);
+        a.Test.StepSeconds(1);
+        Tap(a, SandboxTemplates.Cube);
+        room.Settle();
+
+        Assert.Single(a.PropIds);
+        Assert.Null(a.CrosshairHint);
     }
 
     public static TheoryData<string, string[], int, int, int, string?> Limits => new()

@@ -181,6 +181,30 @@ public class ToolPipelineTests
     }
 
     [Theory]
+    [InlineData(nameof(TRecordingTool), true)]
+    [InlineData(nameof(TRecordingTool), false)]
+    [InlineData(nameof(TAnyObjectTool), false)]
+    [InlineData(null, true)]
+    public void Firing_at_the_sky_or_at_the_ground_sends_nothing_and_the_crosshair_says_to_aim_at_a_prop(string? toolClassName, bool atTheSky)
+    {
+        var (room, a, _) = RoomWithProp("A", "B");
+        using var __ = room;
+        if (toolClassName is not null) a.On(() => a.Tools.SetActiveTool(toolClassName, "{}"));
+
+        if (atTheSky)
+        {
+            a.AimAtSky();
+            a.On(() => a.Instantiator.PutComponentInsideObjectInCenterOfCamera());
+        }
+        else a.FireToolGunAt(new Vector3(20, 0, 20));
+        room.Settle();
+
+        Assert.Equal("Aim at a prop closer than 100 m", a.CrosshairHint);
+        Assert.Empty(a.Net.Alerts());
+        Assert.All(room.Peers, peer => Assert.Empty(peer.ToolRecordNames));
+    }
+
+    [Theory]
     [InlineData(nameof(GlobalEntityInstantiator), "{}")]
     [InlineData("NoSuchTool", "{}")]
     [InlineData(nameof(TRecordingTool), "not json")]

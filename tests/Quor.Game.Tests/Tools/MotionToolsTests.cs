@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quor.Engine;
 using Quor.Engine.Physics;
+using Quor.Engine.Rendering;
 using Quor.Game.Circuits;
 using Quor.Game.Tools;
 using Quor.Testing;
@@ -118,9 +119,54 @@ public class MotionToolsTests
             Assert.False(balloon.GetComponent<Rigidbody>()!.useGravity);
             Assert.InRange(balloon.transform.position.Y - crate.Y, 2.5f, 4f);
             Assert.InRange(crate.Y, 0.45f, 0.55f);
-            Assert.Equal(3f, Prop(peer, 0).GetComponent<SpringJoint>()!.minDistance);
+            var spring = Prop(peer, 0).GetComponent<SpringJoint>()!;
+            Assert.Equal(3f, spring.minDistance);
             Assert.NotNull(Prop(peer, 0).GetComponent<TBalloon>());
+            var rope = balloon.GetComponent<LineRenderer>()!;
+            Assert.True(rope.enabled);
+            Assert.Equal([spring.AnchorInWorld, spring.ConnectedAnchorInWorld], rope.WorldPoints());
+            Assert.InRange(Vector3.Distance(rope.GetPosition(0), rope.GetPosition(1)), 2.9f, 3.5f);
         }));
+    }
+
+    [Fact]
+    public void A_balloon_is_tied_at_its_centre_and_lifts_a_light_crate_from_above()
+    {
+        using var room = RoomWithCrates(1);
+        var a = room.Peers[0];
+        a.ApplyTool(nameof(TChangeWeight), "{\"targetWeight\":\"0.1\"}", new Vector3(0, 0.5f, 0));
+        a.ApplyTool(nameof(TBalloon), "{}", new Vector3(0, 0.5f, 0));
+        room.Server.Settle(1);
+        a.On(() =>
+        {
+            // Ends that met at the start would leave the rope no direction to open in.
+            var spring = Prop(a, 0).GetComponent<SpringJoint>()!;
+            Assert.Equal(Assert.Single(EngineObject.FindObjectsOfType<BalloonPhysic>()).transform.position, spring.ConnectedAnchorInWorld);
+        });
+        room.Server.Settle(240);
+
+        Assert.All(room.Peers, peer => peer.On(() =>
+        {
+            var balloon = Assert.Single(EngineObject.FindObjectsOfType<BalloonPhysic>()).transform.position;
+            var crate = Prop(peer, 0).transform.position;
+            Assert.True(crate.Y > 1.5f, $"the crate is not lifted: {crate}");
+            Assert.InRange(balloon.Y - crate.Y, 2.5f, 4f);
+        }));
+    }
+
+    [Fact]
+    public void A_balloons_rope_goes_on_every_peer_when_the_object_it_held_is_deleted()
+    {
+        using var room = RoomWithCrates(1);
+        var a = room.Peers[0];
+        a.ApplyTool(nameof(TBalloon), "{}", new Vector3(0, 0.5f, 0));
+        room.Server.Settle(30);
+
+        a.On(() => a.Instantiator.DestroyUsingComponentMethod(a.ViewOf(Prop(a, 0))));
+        room.Server.Settle(30);
+
+        Assert.All(room.Peers, peer => peer.On(() =>
+            Assert.False(Assert.Single(EngineObject.FindObjectsOfType<BalloonPhysic>()).GetComponent<LineRenderer>()!.enabled)));
     }
 
     [Fact]

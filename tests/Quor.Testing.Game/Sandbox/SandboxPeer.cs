@@ -108,4 +108,7 @@ public sealed class SandboxPeer
     public string[] ToolRecordNames => On(() => DataManager.committedToolData.Select(m => m.Key).ToArray());
 
     public bool Logged(string line) => Test.Logs.Contains(line);
+
+    /// <summary>The line shown above the crosshair, or null while it is hidden.</summary>
+    public string? CrosshairHint => On(() => EngineObject.FindObjectOfType<CrosshairHint>() is { isShown: true } hint ? hint.text!.text : null);
 }

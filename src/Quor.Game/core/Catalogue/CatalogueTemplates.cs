@@ -6,20 +6,24 @@ namespace Quor.Game.Core.Catalogue;
 
 /// <summary>
 /// The catalogue's interface templates: the sandbox panel "SandboxPanel" (a title bar, the category column in a scroll
-/// view with a scroll bar on the left, the "Props" area for the grids on the right and the catalogue builder), the
-/// column's "CategoryButton" (caption first, then the mark shown while its category is shown), the grid "CategoryPropList3" (a scroll view whose
-/// content lays buttons out in cells) and the "PropButton" (a thumbnail over the prop's name on a cell that takes the
-/// alternating colour).
+/// view with a scroll bar on the left, the "Props" area for the grids on the right, the catalogue builder and the spawn
+/// ghost; docked at the bottom of the screen, so the crosshair, the ghost and the hint above the crosshair stay in
+/// view), the column's "CategoryButton" (caption first, then the mark shown while its category is shown), the grid
+/// "CategoryPropList3" (a scroll view whose content lays buttons out in cells) and the "PropButton" (a thumbnail over
+/// the prop's name on a cell that takes the alternating colour).
 /// </summary>
 public static class CatalogueTemplates
 {
     public const string RESOURCE_SANDBOX_PANEL = "SandboxPanel";
     public const string TITLE = "Props";
 
-    public static readonly Vector2 PanelSize = new(1040, 600);
+    /// <summary>Ends 20 units below the middle of the screen at the 1280 × 720 reference: two rows of props, five categories in view.</summary>
+    public static readonly Vector2 PanelSize = new(1040, 328);
+
+    /// <summary>Between the panel and the bottom edge of the screen.</summary>
+    private const float BottomMargin = 12;
     public static readonly Vector2 CellSize = new(88, 96);
 
-    private const float BottomMargin = 12;
     private const float TitleHeight = 52;
     private const float Inset = 12;
     private const float ColumnWidth = 210;
@@ -68,6 +72,7 @@ public static class CatalogueTemplates
         var props = DefaultControls.CreateUiObject(CategoryManager.NAME_PROPS, panel.transform);
         BelowTitle(RectTransform.Of(props), 2 * Inset + ColumnWidth, Inset);
 
+        panel.gameObject.AddComponent<SpawnGhost>();
         var builder = DefaultControls.CreateUiObject(nameof(PropManager), panel.transform).AddComponent<PropManager>();
         builder.categoryManager = categoryManager;
         return panel.gameObject;
