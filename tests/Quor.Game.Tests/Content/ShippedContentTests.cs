@@ -58,7 +58,9 @@ public class ShippedContentTests : IDisposable
 
         Assert.Equal(path[(path.LastIndexOf('/') + 1)..], prop.name);
         Assert.NotNull(prop.GetComponent<NetworkView>());
-        Assert.False(prop.GetComponent<Rigidbody>()!.isKinematic);
+        // An NPC walks by its character controller, as a player's body does, so its body is kinematic.
+        var isNpc = prop.GetComponent<MultiTag>()!.tags.Contains(GlobalVariables.Tags.TAG_NPC);
+        Assert.Equal(isNpc, prop.GetComponent<Rigidbody>()!.isKinematic);
         Assert.Contains(GlobalVariables.Tags.TAG_PROP, prop.GetComponent<MultiTag>()!.tags);
         Assert.NotEmpty(prop.GetComponentsInChildren<Collider>());
         Assert.NotEmpty(prop.GetComponentsInChildren<MeshRenderer>());
