@@ -22,6 +22,7 @@ public static class PauseMenu
     public const string NAME_SANDBOX_BUTTON = "SandboxPanelButton";
     public const string NAME_TRIGGERS_BUTTON = "TriggersButton";
     public const string NAME_PANEL_PLAYERS = "PanelPlayers";
+    public const string NAME_PANEL_EVENTS = "PanelEvents";
     public const string PAUSE_TITLE = "Paused";
     public const string SAVE_CAPTION = "Save map";
     public const string CHARACTER_CAPTION = "Character";
@@ -95,9 +96,11 @@ public static class PauseMenu
         var settings = DefaultControls.CreateImage("PanelSettings", panel.transform, InterfaceColors.ColumnColor, contentSize).At(TopLeft, new Vector2(content.X, -content.Y), contentSize);
         SettingsPanel.Build(settings.transform);
         manager.panelSettings = settings.gameObject;
+        manager.panelEvents = BuildEventsTab(panel.transform, content, contentSize);
         BuildSide(panel.transform, manager);
         BuildRight(panel.transform, manager, PanelSize.X - RightWidth - Gap);
         settings.gameObject.SetActive(false);
+        manager.panelEvents.SetActive(false);
         manager.pausePanel = backdrop.gameObject;
         backdrop.gameObject.SetActive(false);
     }
@@ -134,6 +137,17 @@ public static class PauseMenu
         return tab.gameObject;
     }
 
+    /// <summary>The event list fills its column top down with a button per event.</summary>
+    private static GameObject BuildEventsTab(Transform panel, Vector2 position, Vector2 size)
+    {
+        var tab = DefaultControls.CreateImage(NAME_PANEL_EVENTS, panel, InterfaceColors.ColumnColor, size).At(TopLeft, new Vector2(position.X, -position.Y), size);
+        var layout = tab.gameObject.AddComponent<VerticalLayoutGroup>();
+        (layout.spacing, layout.padding) = (10, new RectOffset(14, 14, 14, 14));
+        (layout.childControlWidth, layout.childForceExpandWidth, layout.childControlHeight, layout.childForceExpandHeight) = (true, true, false, false);
+        tab.gameObject.AddComponent<EventListing>();
+        return tab.gameObject;
+    }
+
     /// <summary>The tabs as a select group, then respawn and exit at the bottom.</summary>
     private static void BuildSide(Transform panel, SSandboxManager manager)
     {
@@ -143,6 +157,7 @@ public static class PauseMenu
         var tabs = side.gameObject.AddComponent<QButtonSelectGroup>();
         var players = Tab(side.transform, tabs, "STRING_PLAYERS", 0, manager.ShowPlayers);
         Tab(side.transform, tabs, "STRING_SETTINGS", 1, manager.ShowSettings);
+        Tab(side.transform, tabs, "STRING_EVENTS", 2, manager.ShowEvents);
         tabs.Select(players);
         SideButton(side.transform, "STRING_RESPAWN", 72, CommandColor, manager.Respawn);
         SideButton(side.transform, "STRING_EXIT", 12, ExitColor, manager.Exit);

@@ -36,6 +36,7 @@ public sealed partial class SSandboxManager : GameAPI, IRealtimeCallbacks
     public GameObject? chatPreview;
     public GameObject? panelSettings;
     public GameObject? panelPlayers;
+    public GameObject? panelEvents;
     public GameObject? availableWeapons;
     public GameObject? inGameTriggersPanel;
     public QButtonSelectGroup? characterSelectGroup;
@@ -106,6 +107,15 @@ public sealed partial class SSandboxManager : GameAPI, IRealtimeCallbacks
     {
         panelSettings?.SetActive(true);
         panelPlayers?.SetActive(false);
+        panelEvents?.SetActive(false);
+    }
+
+    /// <summary>The host's events, a button each.</summary>
+    public void ShowEvents()
+    {
+        panelEvents?.SetActive(true);
+        panelPlayers?.SetActive(false);
+        panelSettings?.SetActive(false);
     }
 
     /// <summary>Shown at scale one, hidden at scale zero.</summary>

@@ -84,6 +84,39 @@ public abstract partial class GameAPI
         else MSurvival.StartEvent();
     }
 
+    /// <summary>
+    /// Builds capture the flag from the scene's layout and starts it. Only the host, whose calls the end's teleport
+    /// needs, and once at a time.
+    /// </summary>
+    public static void Q_StartFlagCaptureEvent()
+    {
+        if (!Q_IsMaster())
+        {
+            Alert(OOPS_TITLE, ONLY_HOST_MESSAGE);
+            return;
+        }
+        if (GMCaptureTheFlag.started) return;
+        if (FindObjectOfType<CTFSettings>() is not { } layout)
+        {
+            Alert(OOPS_TITLE, GMCaptureTheFlag.NO_SETTINGS_MESSAGE);
+            return;
+        }
+        var radius = layout.teamAreaRadius;
+        GMCaptureTheFlag.Set(layout.teamAPosition, layout.teamBPosition, radius, radius, layout.flagPosition, GMCaptureTheFlag.EVENT_SECONDS);
+        GMCaptureTheFlag.CreateArea(layout.teamAPosition, radius, GMCaptureTheFlag.Teams.A);
+        GMCaptureTheFlag.CreateArea(layout.teamBPosition, radius, GMCaptureTheFlag.Teams.B);
+        GMCaptureTheFlag.CreateFlag();
+        GMCaptureTheFlag.StartEvent();
+    }
+
+    /// <summary>Host only: every peer is told, then the meteors fall.</summary>
+    public static void Q_StartMeteorRainEvent()
+    {
+        if (!Q_IsMaster()) return;
+        Q_ShowGlobalDialog(MMeteorRain.START_TITLE, MMeteorRain.START_MESSAGE);
+        MMeteorRain.StartEvent();
+    }
+
     private static void Alert(string title, string message) => Dialog.ShowAlert(title, message, () => { });
 
     /// <summary>The common end of every event, on its host: the gate closes for a while, the room leaves the event, the guns are free.</summary>

@@ -39,6 +39,8 @@ public sealed class MSurvival : GameAPI
 
     private static Quor.Network.Client.Room? CurrentRoom => NetworkBridge.For(World.Current).Client?.CurrentRoom;
 
+    public static void SerializeEvent() => EventListing.Add(new System.Text.Json.Nodes.JsonObject { [EventListing.KEY_TEXT] = EVENT_TEXT }, Q_StartSurvival);
+
     /// <summary>Does nothing while an event runs: the room says so, or, before the room's answer arrives, this host's own tickers do.</summary>
     public static void StartEvent()
     {
