@@ -74,7 +74,6 @@ public sealed class TestAddonServer : IDisposable
 
     public static string Text(HttpContext context)
     {
-        context.Response.Body.Position = 0;
         return new StreamReader(context.Response.Body, Encoding.UTF8).ReadToEnd();
     }
 
