@@ -41,6 +41,9 @@ public static class AddonServer
         configure?.Invoke(builder);
 
         var app = builder.Build();
+        var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(AddonServer));
+        app.Lifetime.ApplicationStarted.Register(() => logger.LogInformation("Add-on server listening on {Address}:{Port}, files in {Storage}",
+            settings.Address, settings.Port, settings.Storage));
         app.UseMiddleware<RequestLogging>();
         app.UseExceptionHandler();
         app.UseStatusCodePages();

@@ -47,10 +47,13 @@ public sealed class AddonServerSettings
     /// <summary>Fills in the storage folder and the token from the data folder where the settings leave them empty.</summary>
     public void ApplyDefaults(string dataRoot)
     {
-        if (Storage.Length == 0) Storage = Path.Combine(dataRoot, DefaultStorageFolder);
-        Storage = Path.GetFullPath(Storage);
+        ApplyStorageDefault(dataRoot);
         if (Token.Length == 0) Token = AddonToken.LoadOrCreate(Path.Combine(dataRoot, TokenFileName));
     }
+
+    /// <summary>Only the storage folder, for the operator's commands, which need no token.</summary>
+    public void ApplyStorageDefault(string dataRoot) =>
+        Storage = Path.GetFullPath(Storage.Length == 0 ? Path.Combine(dataRoot, DefaultStorageFolder) : Storage);
 
     /// <summary>What is wrong with these settings, one sentence each; empty when they can be used.</summary>
     public List<string> Validate()
