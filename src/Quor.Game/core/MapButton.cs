@@ -15,7 +15,6 @@ namespace Quor.Game.Core;
 /// </summary>
 public sealed class MapButton : GameAPI
 {
-    public const string HOST_ONLY_TITLE = "Hey";
     public const string HOST_ONLY_MESSAGE = "You should be Host for load data";
     public const string SURE_TITLE = "Sure?";
     public const string DELETE_MESSAGE = "Delete map ";
@@ -60,7 +59,7 @@ public sealed class MapButton : GameAPI
     {
         if (!Q_IsMaster())
         {
-            Dialog.ShowAlert(HOST_ONLY_TITLE, HOST_ONLY_MESSAGE, () => { });
+            Dialog.ShowAlert(SSandboxManager.HEY, HOST_ONLY_MESSAGE, () => { });
             return;
         }
         var manager = FindObjectOfType<SSandboxManager>()!;

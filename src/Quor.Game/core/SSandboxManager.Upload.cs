@@ -27,7 +27,8 @@ public sealed partial class SSandboxManager
     public const string UPLOAD_SURE_MESSAGE = "Your map will be uploaded to addons shop";
     public const string UPLOAD_YES = "Upload";
     public const string UPLOAD_NO = "Cancel";
-    public const string HEY_TITLE = "Hey";
+    /// <summary>The title of the upload's and the map list's refusals.</summary>
+    public const string HEY = "Hey";
     public const string UPLOAD_FEW_PROPS_MESSAGE = "Your map must have at least 8 objects to upload";
     public const string UPLOAD_CODE_TITLE = "Type code: ";
     public const string UPLOAD_WRONG_CODE_TITLE = "Error";
@@ -47,7 +48,7 @@ public sealed partial class SSandboxManager
                 Dialog.RemoveAllScreenBlocking();
                 Timeout.Start(Upload, UPLOAD_DELAY);
             }, Dialog.RemoveAllScreenBlocking);
-        else Dialog.ShowAlert(HEY_TITLE, UPLOAD_FEW_PROPS_MESSAGE, Dialog.RemoveAllScreenBlocking);
+        else Dialog.ShowAlert(HEY, UPLOAD_FEW_PROPS_MESSAGE, Dialog.RemoveAllScreenBlocking);
     }
 
     /// <summary>The player types the code shown to prove the upload is meant.</summary>
@@ -72,7 +73,7 @@ public sealed partial class SSandboxManager
     {
         if (!canUpload)
         {
-            Dialog.ShowAlert(HEY_TITLE, UPLOAD_WAIT_MESSAGE, () => { });
+            Dialog.ShowAlert(HEY, UPLOAD_WAIT_MESSAGE, () => { });
             return;
         }
         var paths = Save();
