@@ -10,7 +10,7 @@ namespace Quor.Engine.Rendering;
 /// </summary>
 internal static class PngDecoder
 {
-    private const int MaxSide = 4096;
+    private const int MaxSide = 2048;
     private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <returns>The pixels, 4 bytes each, rows from the bottom up as textures hold them; null when the file cannot be read.</returns>
@@ -20,7 +20,7 @@ internal static class PngDecoder
         {
             return Read(file);
         }
-        catch (Exception e) when (e is InvalidDataException or ArgumentException or IndexOutOfRangeException or OverflowException)
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException or ArgumentException or IndexOutOfRangeException or OverflowException)
         {
             return null;
         }
