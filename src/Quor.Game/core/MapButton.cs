@@ -46,7 +46,9 @@ public sealed class MapButton : GameAPI
 
     public void SetIcon(Texture2D texture)
     {
-        if (transform.GetChild(0).gameObject.GetComponent<RawImage>() is { } image) image.texture = texture;
+        if (transform.GetChild(0).gameObject.GetComponent<RawImage>() is not { } image) return;
+        image.texture = texture;
+        image.color = Color.white;
     }
 
     public void SetIcon(string text)

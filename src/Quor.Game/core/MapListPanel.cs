@@ -16,7 +16,7 @@ public static class MapListPanel
 
     public static readonly Vector2 RowSize = new(0, 92);
     public static readonly Vector2 IconSize = new(128, 72);
-    public static readonly Vector2 RowButtonSize = new(100, 36);
+    public static readonly Vector2 RowButtonSize = new(88, 36);
 
     /// <summary>Hidden until its tab is chosen.</summary>
     public static GameObject Build(Transform window, Vector2 position, Vector2 size)
@@ -38,7 +38,7 @@ public static class MapListPanel
     {
         var row = DefaultControls.CreateImage(MapList.RESOURCE_MAP_BUTTON, null, PauseMenu.RowColor, RowSize);
         var icon = DefaultControls.CreateUiObject("Icon", row.transform).AddComponent<RawImage>().At(new Vector2(0, 0.5f), new Vector2(10, 0), IconSize);
-        icon.color = Color.white;
+        icon.color = PauseMenu.CommandColor;
         DefaultControls.CreateText("Name", icon.transform, "", 22, TextAnchor.MiddleLeft, Color.white)
             .At(new Vector2(1, 1), new Vector2(12 + 320, 0), new Vector2(320, 32)).fontStyle = FontStyle.Bold;
         RowButton(row.transform, Strings.GetValueFromKey("STRING_LOAD"), 0, SandboxInterface.ActionColor);

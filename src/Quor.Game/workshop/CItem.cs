@@ -149,6 +149,8 @@ public sealed class CItem : Behaviour
         var request = CUploader.RequestBytes(fetchThumbnail);
         yield return new WaitUntil(() => request.IsCompleted);
         if (!request.IsCompletedSuccessfully || Texture2D.FromPNG(request.Result) is not { } picture) yield break;
-        if (transform.Find(NAME_THUMBNAIL)?.gameObject.GetComponent<RawImage>() is { } image) image.texture = picture;
+        if (transform.Find(NAME_THUMBNAIL)?.gameObject.GetComponent<RawImage>() is not { } image) yield break;
+        image.texture = picture;
+        image.color = Color.white;
     }
 }

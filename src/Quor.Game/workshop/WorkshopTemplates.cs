@@ -36,7 +36,7 @@ public static class WorkshopTemplates
         DefaultControls.CreateButton(DETAILS_CAPTION, buttons.transform, DETAILS_CAPTION, new Vector2(130, 48)).targetGraphic!.color = DetailsColor;
         var thumbnail = DefaultControls.CreateUiObject(CItem.NAME_THUMBNAIL, row.transform).AddComponent<RawImage>()
             .At(new Vector2(0, 0.5f), new Vector2(7, 0), ThumbnailSize);
-        thumbnail.color = Color.white;
+        thumbnail.color = DetailsColor;
         DefaultControls.CreateText(CItem.NAME_TITLE, row.transform, CItem.SYNCING_TITLE, 24, TextAnchor.MiddleLeft, Color.white)
             .Inset(ThumbnailSize.X + 24, 0, 300, 0).fontStyle = FontStyle.Bold;
         return row.gameObject;
