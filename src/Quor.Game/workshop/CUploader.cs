@@ -29,8 +29,8 @@ public static class CUploader
     public const string DONE_TITLE = "Done";
     public const string DONE_MESSAGE = "Uploading done";
 
-    /// <summary>The upload token, supplied with the build or by the settings.</summary>
-    public static string SPECIAL_TOKEN => AddonSettings.Token(World.Current);
+    /// <summary>The upload token of this world's add-on server.</summary>
+    public static string SPECIAL_TOKEN => AddonServerAddress.For(World.Current).Token;
 
     public static string ListUrl(string addonType) => PATH_FETCH + "?addonType=" + Escape(addonType) + "&action=fetch_list";
 
@@ -48,9 +48,9 @@ public static class CUploader
     /// A GET of the whole body as text, started now on the world's client; its failure (no connection, time-out, an
     /// error status) is the task's.
     /// </summary>
-    public static Task<string> Request(string url) => Client().GetStringAsync(url);
+    public static Task<string> Request(string url) => Client() is { } client ? client.GetStringAsync(url) : NoServer<string>();
 
-    public static Task<byte[]> RequestBytes(string url) => Client().GetByteArrayAsync(url);
+    public static Task<byte[]> RequestBytes(string url) => Client() is { } client ? client.GetByteArrayAsync(url) : NoServer<byte[]>();
 
     /// <summary>A timed task: the body, decoded as UTF-8, goes to the callback when the request succeeds; a failure ends it silently.</summary>
     public static IEnumerator BackgroundRequest(string url, Action<string> callback)
@@ -82,7 +82,8 @@ public static class CUploader
         Task<HttpResponseMessage> upload;
         try
         {
-            upload = Client().PostAsync(PATH_UPLOAD, UploadForm(name, File.ReadAllBytes(path), addonType, desideredFolder, contentType));
+            var form = UploadForm(name, File.ReadAllBytes(path), addonType, desideredFolder, contentType);
+            upload = Client() is { } client ? client.PostAsync(PATH_UPLOAD, form) : NoServer<HttpResponseMessage>();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -136,13 +137,20 @@ public static class CUploader
         return response.IsSuccessStatusCode ? null : (int)response.StatusCode + " " + response.ReasonPhrase;
     }
 
-    private static HttpClient Client()
+    private static Task<T> NoServer<T>() => Task.FromException<T>(new HttpRequestException("No add-on server is known."));
+
+    /// <summary>The world's client for its add-on server, made again when the address changes; null while none is known.</summary>
+    private static HttpClient? Client()
     {
         var world = World.Current;
+        var address = AddonServerAddress.For(world).BaseAddress;
+        if (address.Length == 0) return null;
         var state = world.State<CUploaderState>();
-        return state.client ??= new HttpClient(state.handler ?? new HttpClientHandler { UseDefaultCredentials = true })
+        if (state.client is { } known && known.BaseAddress?.OriginalString == address) return known;
+        state.client?.Dispose();
+        return state.client = new HttpClient(state.handler ?? new HttpClientHandler { UseDefaultCredentials = true }, disposeHandler: state.handler is null)
         {
-            BaseAddress = new Uri(AddonSettings.BaseAddress(world)),
+            BaseAddress = new Uri(address),
             Timeout = TimeSpan.FromMilliseconds(TIMEOUT_MS),
         };
     }

@@ -37,11 +37,15 @@ public sealed class FakeAddonServer : HttpMessageHandler
     /// <summary>The parts of each upload form, in order: (name, file name or null, text or null, content type).</summary>
     public ConcurrentQueue<(string name, string? fileName, string? text, string? contentType)[]> Uploads { get; } = new();
 
+    public const string BaseAddress = "http://addons.test/";
+    public const string Token = "0123456789abcdef0123456789abcdef";
+
     /// <summary>Puts this world's workshop requests through this server.</summary>
     public FakeAddonServer For(World world)
     {
         world.State<CUploaderState>().handler = this;
         world.State<CUploaderState>().client = null;
+        (AddonServerAddress.For(world).BaseAddress, AddonServerAddress.For(world).Token) = (BaseAddress, Token);
         return this;
     }
 
