@@ -8,10 +8,16 @@ namespace Quor.Testing.Workshop;
 /// <summary>The workshop scene in a headless world of its own, its requests answered by a <see cref="FakeAddonServer"/>.</summary>
 public sealed class WorkshopScreen : IDisposable
 {
-    public WorkshopScreen(FakeAddonServer? server = null, IEnumerable<KeyValuePair<string, string>>? settings = null)
+    public WorkshopScreen(FakeAddonServer? server = null) : this(null, world => (server ?? new FakeAddonServer()).For(world))
+    {
+    }
+
+    /// <param name="pointAtServer">Tells the world which add-on server it uses, before the screen opens.</param>
+    public WorkshopScreen(IEnumerable<KeyValuePair<string, string>>? settings, Action<World> pointAtServer)
     {
         Test = new TestWorld("workshop", settings);
-        Server = (server ?? new FakeAddonServer()).For(World);
+        pointAtServer(World);
+        fake = World.State<CUploaderState>().handler as FakeAddonServer;
         On(() =>
         {
             GameStartup.Load(World);
@@ -23,7 +29,9 @@ public sealed class WorkshopScreen : IDisposable
 
     public World World => Test.World;
 
-    public FakeAddonServer Server { get; }
+    private readonly FakeAddonServer? fake;
+
+    public FakeAddonServer Server => fake ?? throw new InvalidOperationException("This workshop talks to a real add-on server.");
 
     public CWorkShopManager Manager => On(() => EngineObject.FindObjectOfType<CWorkShopManager>()!);
 
