@@ -56,17 +56,9 @@ public sealed class MenuPeer : IDisposable
 
     public bool InSandbox => On(() => GameObject.Find(SandboxScene.NAME_IS_SANDBOX_LOADED) is not null && EngineObject.FindObjectOfType<GameManager>() is not null);
 
-    public T On<T>(Func<T> read)
-    {
-        using var scope = World.Enter();
-        return read();
-    }
+    public T On<T>(Func<T> read) => World.On(read);
 
-    public void On(Action act)
-    {
-        using var scope = World.Enter();
-        act();
-    }
+    public void On(Action act) => World.On(act);
 
     public void Step(int frames = 1) => Test.Step(frames);
 

@@ -41,17 +41,9 @@ public sealed class WorkshopScreen : IDisposable
 
     public CItem[] VisibleRows => On(() => EngineObject.FindObjectsOfType<CItem>().ToArray());
 
-    public T On<T>(Func<T> read)
-    {
-        using var scope = World.Enter();
-        return read();
-    }
+    public T On<T>(Func<T> read) => World.On(read);
 
-    public void On(Action act)
-    {
-        using var scope = World.Enter();
-        act();
-    }
+    public void On(Action act) => World.On(act);
 
     public bool Until(Func<bool> condition) => On(() => Test.StepUntilAnswered(condition));
 
