@@ -76,7 +76,7 @@ public sealed class WorkshopEndToEndTests : IDisposable
         b.On(() =>
         {
             manager.SwitchPause();
-            OnScreen.Click(b.Test, Strings.GetValueFromKey(MapListPanel.TAB_KEY));
+            OnScreen.Click(b.Test, MapListPanel.TAB_CAPTION);
         });
         b.Test.StepSeconds(MapList.CHECK_SECONDS + 0.1f);
         var entry = b.On(() => EngineObject.FindObjectsOfType<MapButton>().Single(e => e.mapName == "shared_castle"));

@@ -93,7 +93,7 @@ public class WorkshopScreenshotTests
         }
 
         manager.SwitchPause();
-        OnScreen.Click(test, Strings.GetValueFromKey(MapListPanel.TAB_KEY));
+        OnScreen.Click(test, MapListPanel.TAB_CAPTION);
         test.StepSeconds(MapList.CHECK_SECONDS + 0.1f);
         var shot = sandbox.Shoot("map-list");
 

@@ -9,7 +9,7 @@ namespace Quor.Game.Core;
 /// </summary>
 public static class MapListPanel
 {
-    public const string TAB_KEY = "STRING_MAPS";
+    public const string TAB_CAPTION = "Maps";
     public const string NAME_PANEL_MAPS = "PanelMaps";
     public const string DELETE_CAPTION = "Delete";
     public const string OVERWRITE_CAPTION = "Overwrite";

@@ -145,15 +145,16 @@ public static class PauseMenu
         var tabs = side.gameObject.AddComponent<QButtonSelectGroup>();
         var players = Tab(side.transform, tabs, "STRING_PLAYERS", 0, manager.ShowPlayers);
         Tab(side.transform, tabs, "STRING_SETTINGS", 1, manager.ShowSettings);
-        Tab(side.transform, tabs, MapListPanel.TAB_KEY, 2, manager.ShowMaps);
+        Tab(side.transform, tabs, MapListPanel.TAB_CAPTION, 2, manager.ShowMaps, MapListPanel.TAB_CAPTION);
         tabs.Select(players);
         SideButton(side.transform, "STRING_RESPAWN", 72, CommandColor, manager.Respawn);
         SideButton(side.transform, "STRING_EXIT", 12, ExitColor, manager.Exit);
     }
 
-    private static QButtonSelectScript Tab(Transform side, QButtonSelectGroup tabs, string key, int index, Action show)
+    /// <param name="caption">A fixed caption where the string table has none for the tab.</param>
+    private static QButtonSelectScript Tab(Transform side, QButtonSelectGroup tabs, string key, int index, Action show, string? caption = null)
     {
-        var button = DefaultControls.CreateButton(key, side, Strings.GetValueFromKey(key), new Vector2(SideWidth - 24, 52))
+        var button = DefaultControls.CreateButton(key, side, caption ?? Strings.GetValueFromKey(key), new Vector2(SideWidth - 24, 52))
             .At(new Vector2(0.5f, 1), new Vector2(0, -12 - index * 62), new Vector2(SideWidth - 24, 52));
         button.targetGraphic!.color = RowColor;
         DefaultControls.CreateImage(QButtonSelectScript.SELECTED_MARKER, button.transform, DefaultControls.AccentColor, Vector2.Zero)

@@ -30,7 +30,6 @@ public static class Strings
         ("STRING_SEND", "Send"),
         ("STRING_UPLOAD", "Upload"),
         ("STRING_LOAD", "Load"),
-        ("STRING_MAPS", "Maps"),
         ("STRING_SAVE", "Save"),
         ("STRING_RESPAWN", "Respawn"),
         ("STRING_PLAYERS", "Players"),

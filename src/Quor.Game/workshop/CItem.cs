@@ -51,10 +51,6 @@ public sealed class CItem : Behaviour
         StartCoroutine(FetchThumbnail());
     }
 
-    public string GetTitle() => title;
-
-    public string GetFetchedTitle() => fetchedTitle;
-
     public void SyncAddonTitle()
     {
         SyncTitle();

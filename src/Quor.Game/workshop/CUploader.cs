@@ -64,7 +64,7 @@ public static class CUploader
     public static Task<List<string>> FetchList(string addonType) =>
         Request(ListUrl(addonType)).ContinueWith(body => SplitList(body.GetAwaiter().GetResult()), TaskScheduler.Default);
 
-    public static List<string> SplitList(string body) => [.. body.Split(',')];
+    private static List<string> SplitList(string body) => [.. body.Split(',')];
 
     /// <summary>
     /// A timed task that uploads the file at <paramref name="path"/> as <paramref name="name"/> into the folder, then
@@ -111,7 +111,7 @@ public static class CUploader
     }
 
     /// <summary>The form of an upload; the name "file" comes twice, first as a text field, then as the file.</summary>
-    public static MultipartFormDataContent UploadForm(string name, byte[] bytes, string addonType, string folder, string contentType)
+    private static MultipartFormDataContent UploadForm(string name, byte[] bytes, string addonType, string folder, string contentType)
     {
         var form = new MultipartFormDataContent
         {

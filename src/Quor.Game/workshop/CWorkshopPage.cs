@@ -17,11 +17,7 @@ public sealed class CWorkshopPage : Behaviour
         button.onClick.AddListener(SpawnListMaps);
     }
 
-    public List<string> GetAddonList() => addonList;
-
     public void SetPageNumber(int page) => transform.GetChild(0).gameObject.GetComponent<Text>()!.text = page.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    public void SpawnList() => SpawnListMaps();
 
     /// <summary>Replaces the rows with one per name of this page, each syncing its title.</summary>
     public void SpawnListMaps()

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.RegularExpressions;
 
@@ -15,7 +16,8 @@ public static partial class InstallName
     /// <summary>The name of a title that keeps nothing.</summary>
     public const string FALLBACK = "addon";
 
-    private static readonly HashSet<char> Forbidden = [.. Path.GetInvalidFileNameChars(), '/', '\\', ':', '*', '?', '"', '<', '>', '|'];
+    /// <summary>What no file name of any platform may hold, whichever platform this is.</summary>
+    private static readonly SearchValues<char> Forbidden = SearchValues.Create([.. Path.GetInvalidFileNameChars(), '/', '\\', ':', '*', '?', '"', '<', '>', '|']);
 
     public static string From(string title)
     {

@@ -26,7 +26,7 @@ public class MapListTests
         peer.On(() =>
         {
             manager.SwitchPause();
-            peer.Test.Click(OnScreen.Button(Strings.GetValueFromKey(MapListPanel.TAB_KEY)).gameObject);
+            peer.Test.Click(OnScreen.Button(MapListPanel.TAB_CAPTION).gameObject);
         });
         return manager;
     }
