@@ -1,0 +1,107 @@
+using Quor.Engine.Rendering;
+
+namespace Quor.Game.Circuits;
+
+/// <summary>
+/// Text on the screen of a circuit part, drawn in <see cref="PixelFont"/> into the texture of the object's surface:
+/// as large as it fits, wrapped where a line is full, centred.
+/// </summary>
+public sealed class ScreenText : Behaviour
+{
+    /// <summary>Glyphs and a pixel of space between them.</summary>
+    private const int CELL_WIDTH = PixelFont.GLYPH_WIDTH + 1;
+    private const int CELL_HEIGHT = PixelFont.GLYPH_HEIGHT + 1;
+    private const int MAX_SCALE = 4;
+
+    public int pixelsWide = 96;
+    public int pixelsHigh = 48;
+    public Color textColor = new(0.55f, 1f, 0.6f);
+
+    private string shown = "";
+    private Color background = new(0.04f, 0.06f, 0.05f);
+    private Texture2D? texture;
+    private bool dirty = true;
+
+    public string text
+    {
+        get => shown;
+        set
+        {
+            shown = value ?? "";
+            dirty = true;
+        }
+    }
+
+    public Color backColor
+    {
+        get => background;
+        set
+        {
+            background = value;
+            dirty = true;
+        }
+    }
+
+    /// <summary>Painted once a frame at most, however often the text changes.</summary>
+    protected override void LateUpdate()
+    {
+        if (dirty) Paint();
+    }
+
+    private void Paint()
+    {
+        dirty = false;
+        if (GetComponent<MeshRenderer>() is not { } surface) return;
+        if (texture is null)
+        {
+            texture = new Texture2D(Math.Max(1, pixelsWide), Math.Max(1, pixelsHigh));
+            surface.material.mainTexture = texture;
+            surface.material.color = Color.white;
+        }
+        texture.Fill(background);
+        var (scale, lines) = Layout();
+        var top = (texture.height - lines.Length * CELL_HEIGHT * scale) / 2;
+        for (var line = 0; line < lines.Length; line++)
+        {
+            var left = (texture.width - lines[line].Length * CELL_WIDTH * scale) / 2;
+            for (var i = 0; i < lines[line].Length; i++)
+                DrawGlyph(lines[line][i], left + i * CELL_WIDTH * scale, top + line * CELL_HEIGHT * scale, scale);
+        }
+        texture.Apply();
+    }
+
+    /// <summary>The largest scale at which the wrapped lines fit; at the smallest, what does not fit is cut.</summary>
+    private (int scale, string[] lines) Layout()
+    {
+        for (var scale = MAX_SCALE; scale > 1; scale--)
+        {
+            var lines = Wrap(texture!.width / (CELL_WIDTH * scale));
+            if (lines.Length * CELL_HEIGHT * scale <= texture.height) return (scale, lines);
+        }
+        return (1, Wrap(texture!.width / CELL_WIDTH).Take(texture.height / CELL_HEIGHT).ToArray());
+    }
+
+    private string[] Wrap(int perLine)
+    {
+        if (perLine <= 0 || shown.Length == 0) return [];
+        return Enumerable.Range(0, (shown.Length + perLine - 1) / perLine)
+            .Select(i => shown.Substring(i * perLine, Math.Min(perLine, shown.Length - i * perLine))).ToArray();
+    }
+
+    /// <summary>At <paramref name="left"/>, <paramref name="top"/> from the top-left corner; the texture's rows go up from the bottom.</summary>
+    private void DrawGlyph(char c, int left, int top, int scale)
+    {
+        for (var y = 0; y < PixelFont.GLYPH_HEIGHT; y++)
+        for (var x = 0; x < PixelFont.GLYPH_WIDTH; x++)
+        {
+            if (!PixelFont.IsSet(c, x, y)) continue;
+            for (var dy = 0; dy < scale; dy++)
+            for (var dx = 0; dx < scale; dx++)
+            {
+                var px = left + x * scale + dx;
+                var py = texture!.height - 1 - (top + y * scale + dy);
+                if (px >= 0 && px < texture.width && py >= 0 && py < texture.height) texture.SetPixel(px, py, textColor);
+            }
+        }
+    }
+}
