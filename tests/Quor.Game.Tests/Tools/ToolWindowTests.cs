@@ -33,11 +33,20 @@ public class ToolWindowTests
         peer.Test.Click(Child(Canvas(peer), "ToolsAppIcon"));
     }
 
-    /// <summary>Presses a tool's button in the tool list.</summary>
+    /// <summary>Scrolls the tool list to a tool's button, as a player would, and presses it.</summary>
     private static void OpenTool(SandboxPeer peer, string toolClassName)
     {
         OpenToolsApp(peer);
-        peer.Test.Click(Child(peer.Tools.instantiateButtonWhere!, toolClassName));
+        var button = Child(peer.Tools.instantiateButtonWhere!, toolClassName);
+        peer.On(() =>
+        {
+            LayoutRebuilder.RebuildAll(peer.World);
+            var list = peer.Tools.instantiateButtonWhere!;
+            var columns = list.gameObject.GetComponent<GridLayoutGroup>()!.constraintCount;
+            var lastRow = Math.Max(1, (list.childCount - 1) / columns);
+            list.gameObject.GetComponentInParent<ScrollRect>()!.verticalNormalizedPosition = 1 - button.transform.GetSiblingIndex() / columns / (float)lastRow;
+        });
+        peer.Test.Click(button);
     }
 
     /// <summary>What a tool button does, for the test tools that are not in the list.</summary>
