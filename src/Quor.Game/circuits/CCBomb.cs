@@ -24,6 +24,7 @@ public sealed class CCBomb : CircuitPart
         var rotation = effect?.transform.rotation ?? Quaternion.Identity;
         if (bridge.Instantiate(GlobalVariables.Resources.RESOURCE_FX_EXPLOSION, transform.position, rotation, ObjectScope.Room) is null)
             Logging.Warn("The bomb could not make its explosion here");
-        bridge.Destroy(gameObject);
+        // Only the owner or the master may; the others' copies go with the owner's destroy.
+        if (GetComponent<NetworkView>() is { } view && (view.isMine || bridge.Client?.IsMasterClient == true)) bridge.Destroy(gameObject);
     }
 }

@@ -17,7 +17,7 @@ namespace Quor.Game.Tools;
 /// as they were made.
 /// </summary>
 [QuorToolInformation(true, "CWire")]
-public sealed class TCWire : ToolsAPI.QuorBehaviour
+public sealed class TCWire : CircuitTool
 {
     public const string HINT_RECEPTOR = "Fire the receptor component";
     public const string HINT_SENDER = "Fire the sender component";
@@ -50,7 +50,7 @@ public sealed class TCWire : ToolsAPI.QuorBehaviour
         if (toolData[KEY_WIRER] is JsonValue value && value.TryGetValue(out string? text)) wirer = text;
     }
 
-    public override void OnAddTool(DynamicRaycastHit raycastHit, GameObject targetObject)
+    protected override void Apply(DynamicRaycastHit raycastHit, GameObject targetObject)
     {
         var applier = ToolPipeline.toolApplier;
         var arming = ArmingOf(applier?.ActorNumber ?? 0, wirer);
