@@ -5,13 +5,12 @@ namespace Quor.Game.Circuits;
 /// <summary>A sound part: it passes pulses on with itself as sender, so an emitter wired to it plays its clip.</summary>
 public sealed class CCSound : CircuitPart
 {
-    /// <summary>Pitch and length of the part's tone.</summary>
-    public float hertz = 440f;
-    public float seconds = 0.4f;
+    /// <summary>The synthesised clip the part's template names.</summary>
+    public string clip = "";
 
     public AudioClip? audioClip;
 
-    protected override void Awake() => audioClip ??= AudioClip.Tone(name, hertz, seconds);
+    protected override void Awake() => audioClip ??= World.Resources.LoadAsset<AudioClip>(clip);
 
     public override void OnReceiveInput1(CircuitComponent circuit) => ContinueStream(this, circuit);
 }

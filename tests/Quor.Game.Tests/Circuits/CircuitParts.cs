@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quor.Engine;
 using Quor.Game.Circuits;
+using Quor.Game.Core.Behaviours;
 using Quor.Game.Core.Globals;
 using Quor.Game.Net.Platform;
 using Quor.Game.Tools;
@@ -20,24 +21,8 @@ public static class CircuitParts
 
     public static string Chip(string gate) => "Props/CChips/" + gate;
 
-    /// <summary>Gives every peer the explosion the bombs make, unless the game ships one.</summary>
-    public static void GiveExplosion(SandboxRoom room)
-    {
-        foreach (var peer in room.Peers) peer.On(() =>
-        {
-            if (!peer.World.Resources.Contains(GlobalVariables.Resources.RESOURCE_FX_EXPLOSION))
-                peer.World.Resources.Register(GlobalVariables.Resources.RESOURCE_FX_EXPLOSION, () =>
-                {
-                    var effect = new GameObject("Explosion");
-                    effect.AddComponent<NetworkView>();
-                    effect.AddComponent<ExplosionMark>();
-                    return effect;
-                });
-        });
-    }
-
     /// <summary>How many explosions the peer holds.</summary>
-    public static int Explosions(SandboxPeer peer) => peer.On(() => EngineObject.FindObjectsOfType<ExplosionMark>().Length);
+    public static int Explosions(SandboxPeer peer) => peer.On(() => EngineObject.FindObjectsOfType<Explosion>().Length);
 
     /// <summary>Spawns a part for every peer; its view id names it on all of them.</summary>
     public static int Spawn(SandboxPeer peer, string path, Vector3 position) => peer.ViewOf(peer.Spawn(path, position)!);

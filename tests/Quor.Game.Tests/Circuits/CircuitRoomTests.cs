@@ -12,12 +12,7 @@ namespace Quor.Game.Tests.Circuits;
 /// <summary>Circuits wired by one player and run by every peer of a room of three.</summary>
 public class CircuitRoomTests
 {
-    private static SandboxRoom Room()
-    {
-        var room = SandboxRoom.With("A", "B", "C");
-        GiveExplosion(room);
-        return room;
-    }
+    private static SandboxRoom Room() => SandboxRoom.With("A", "B", "C");
 
     private static Vector3 At(int slot) => new(3 * slot, 0.5f, 6);
 
@@ -243,7 +238,6 @@ public class CircuitRoomTests
         room.Settle();
 
         var c = room.Join("C");
-        GiveExplosion(room);
         room.Settle();
 
         Assert.Equal([Part<CircuitComponent>(c, delay), Part<CCDelay>(c, delay)], Part<CCButton>(c, button).connectedComponents);
