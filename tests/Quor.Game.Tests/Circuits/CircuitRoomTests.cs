@@ -270,4 +270,37 @@ public class CircuitRoomTests
             Assert.Equal(Find(peer, parts[3])!.GetComponents<CircuitComponent>(), Part<CCMonitor>(peer, parts[1]).connectedComponents);
         });
     }
+
+    [Fact]
+    public void A_half_adder_of_an_XOR_and_an_AND_chip_lights_the_sum_and_carry_monitors_the_buttons_call_for()
+    {
+        using var room = Room();
+        var a = room.Peers[0];
+        var (left, right) = (Spawn(a, Button, At(0)), Spawn(a, Button, At(1)));
+        var (xor, and) = (Spawn(a, Chip("XOR"), At(2)), Spawn(a, Chip("AND"), At(3)));
+        var (sumSetter, carrySetter) = (Spawn(a, Button, At(4)), Spawn(a, Button, At(5)));
+        var (sum, carry) = (Spawn(a, MonitorProp, At(6)), Spawn(a, MonitorProp, At(7)));
+        room.Settle();
+        Fire(a, sumSetter, nameof(TCSetMonitor), "{\"text\":\"SUM\"}");
+        Fire(a, carrySetter, nameof(TCSetMonitor), "{\"text\":\"CARRY\"}");
+        foreach (var (from, to) in new[] { (left, xor), (right, xor), (left, and), (right, and), (xor, sumSetter), (sumSetter, sum), (and, carrySetter), (carrySetter, carry) })
+            Wire(a, from, to);
+        room.Settle();
+
+        Press(a, left);
+        room.Server.Settle(3);
+        Assert.All(room.Peers, peer => Assert.Equal(("SUM", "", true, false), Adder(peer)));
+
+        Press(room.Peers[1], right);
+        room.Server.Settle(3);
+        Assert.All(room.Peers, peer => Assert.Equal(("SUM", "CARRY", false, true), Adder(peer)));
+
+        Release(a, left);
+        Release(room.Peers[1], right);
+        room.Server.Settle(3);
+        Assert.All(room.Peers, peer => Assert.Equal((false, false), (Part<CCGate>(peer, xor).output, Part<CCGate>(peer, and).output)));
+
+        (string, string, bool, bool) Adder(SandboxPeer peer) =>
+            (MonitorText(peer, sum), MonitorText(peer, carry), Part<CCGate>(peer, xor).output, Part<CCGate>(peer, and).output);
+    }
 }
