@@ -27,7 +27,7 @@ public sealed class CCButton : CircuitComponent
     [NetworkRpc]
     public void KeyPressRPC()
     {
-        if (!CircuitSignals.Enter()) return;
+        if (!CircuitSignals.Enter(Signals)) return;
         try
         {
             foreach (var target in connectedComponents.ToArray())
@@ -39,7 +39,7 @@ public sealed class CCButton : CircuitComponent
         }
         finally
         {
-            CircuitSignals.Leave();
+            CircuitSignals.Leave(Signals);
         }
     }
 

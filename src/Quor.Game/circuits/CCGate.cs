@@ -1,10 +1,8 @@
-using System.Collections;
-
 namespace Quor.Game.Circuits;
 
 /// <summary>
 /// A logic gate chip. Its inputs A and B are its first two senders in wiring order (later ones are ignored); an input
-/// holds the last level its sender sent, and a pulse holds it at 1 until the end of the physics step. Whenever the
+/// holds the last level its sender sent, and a pulse holds it at 1 for the rest of its physics step. Whenever the
 /// output changes it goes as a level to the connected parts, and each rise from 0 to 1 also sends them a pulse. The
 /// chip's face shows its name and lights while the output is 1.
 /// </summary>
@@ -12,14 +10,18 @@ public abstract class CCGate : CircuitPart
 {
     public const string NAME_FACE = "Face";
     public static readonly Color FACE_LIT = new(1f, 0.78f, 0.2f);
-    public static readonly Color FACE_DARK = new(0.12f, 0.13f, 0.15f);
+    public static readonly Color FACE_DARK = new(0.3f, 0.32f, 0.36f);
 
     /// <summary>The levels held at A and B.</summary>
     public byte[] input = new byte[2];
 
     private readonly CircuitComponent?[] senders = new CircuitComponent?[2];
     private readonly bool[] pulsed = new bool[2];
-    private bool clearingPulses;
+
+    /// <summary>The physics step whose pulses the inputs hold.</summary>
+    private float pulsedAt;
+
+    private ScreenText? face;
 
     public bool output { get; private set; }
 
@@ -33,7 +35,20 @@ public abstract class CCGate : CircuitPart
 
     protected override void Awake() => output = Output(false, false);
 
-    protected override void Start() => ShowFace();
+    protected override void Start()
+    {
+        face = transform.Find(NAME_FACE)?.gameObject.GetComponent<ScreenText>();
+        if (face is not null) face.text = GateName;
+        ShowFace();
+    }
+
+    /// <summary>The next physics step lets go of the pulses of the one before.</summary>
+    protected override void FixedUpdate()
+    {
+        if ((!pulsed[0] && !pulsed[1]) || pulsedAt == Time.fixedTime) return;
+        Array.Clear(pulsed);
+        Evaluate();
+    }
 
     public override void OnWiredFrom(CircuitComponent sender)
     {
@@ -53,11 +68,7 @@ public abstract class CCGate : CircuitPart
     {
         if (InputOf(circuit) is not { } slot) return;
         pulsed[slot] = true;
-        if (!clearingPulses)
-        {
-            clearingPulses = true;
-            StartCoroutine(ClearPulsesAfterStep());
-        }
+        pulsedAt = Time.fixedTime;
         Evaluate();
     }
 
@@ -65,14 +76,6 @@ public abstract class CCGate : CircuitPart
     {
         var slot = Array.IndexOf(senders, sender);
         return slot >= 0 ? slot : null;
-    }
-
-    private IEnumerator ClearPulsesAfterStep()
-    {
-        yield return new WaitForFixedUpdate();
-        clearingPulses = false;
-        Array.Clear(pulsed);
-        Evaluate();
     }
 
     private void Evaluate()
@@ -87,8 +90,6 @@ public abstract class CCGate : CircuitPart
 
     private void ShowFace()
     {
-        if (transform.Find(NAME_FACE)?.gameObject.GetComponent<ScreenText>() is not { } face) return;
-        face.text = GateName;
-        face.backColor = output ? FACE_LIT : FACE_DARK;
+        if (face is not null) face.tint = output ? FACE_LIT : FACE_DARK;
     }
 }

@@ -16,6 +16,11 @@ public abstract class CircuitComponent : Behaviour
     /// <summary>Reserved; nothing reads it.</summary>
     public byte[] inputList = new byte[10];
 
+    private CircuitSignalsState? signals;
+
+    /// <summary>How deep the signals of this part's world are nested, looked up once.</summary>
+    protected CircuitSignalsState Signals => signals ??= World.State<CircuitSignalsState>();
+
     /// <summary>The player pressed the special key while aiming at this part.</summary>
     public abstract void OnSpecialKeyPress();
 
@@ -51,7 +56,7 @@ public abstract class CircuitComponent : Behaviour
     /// <summary>The same, skipping <paramref name="ignoreComponent"/>, so a pass-through part sends nothing straight back.</summary>
     public void ContinueStream(CircuitComponent sender, CircuitComponent? ignoreComponent)
     {
-        if (!CircuitSignals.Enter()) return;
+        if (!CircuitSignals.Enter(Signals)) return;
         try
         {
             var targets = connectedComponents;
@@ -63,14 +68,14 @@ public abstract class CircuitComponent : Behaviour
         }
         finally
         {
-            CircuitSignals.Leave();
+            CircuitSignals.Leave(Signals);
         }
     }
 
     /// <summary>A level from this part to every connected part still there.</summary>
     public void SendLevel(byte input)
     {
-        if (!CircuitSignals.Enter()) return;
+        if (!CircuitSignals.Enter(Signals)) return;
         try
         {
             var targets = connectedComponents;
@@ -79,7 +84,7 @@ public abstract class CircuitComponent : Behaviour
         }
         finally
         {
-            CircuitSignals.Leave();
+            CircuitSignals.Leave(Signals);
         }
     }
 }

@@ -14,12 +14,9 @@ public static class CircuitSignals
 
     public const string LOOP_CUT_WARNING = "A circuit loop was cut: a signal went through more than 1100 parts at once";
 
-    private static CircuitSignalsState State => World.Current.State<CircuitSignalsState>();
-
     /// <summary>Enters one level of sending; false, with one warning per propagation, when the bound is reached.</summary>
-    public static bool Enter()
+    public static bool Enter(CircuitSignalsState state)
     {
-        var state = State;
         if (state.depth >= MAX_DEPTH)
         {
             if (!state.cut) Logging.Warn(LOOP_CUT_WARNING);
@@ -30,9 +27,8 @@ public static class CircuitSignals
         return true;
     }
 
-    public static void Leave()
+    public static void Leave(CircuitSignalsState state)
     {
-        var state = State;
         if (--state.depth == 0) state.cut = false;
     }
 }

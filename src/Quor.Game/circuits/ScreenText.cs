@@ -4,7 +4,7 @@ namespace Quor.Game.Circuits;
 
 /// <summary>
 /// Text on the screen of a circuit part, drawn in <see cref="PixelFont"/> into the texture of the object's surface:
-/// as large as it fits, wrapped where a line is full, centred.
+/// as large as it fits, wrapped where a line is full, centred, the whole tinted by <see cref="tint"/>.
 /// </summary>
 public sealed class ScreenText : Behaviour
 {
@@ -20,7 +20,8 @@ public sealed class ScreenText : Behaviour
     private string shown = "";
     private Color background = new(0.04f, 0.06f, 0.05f);
     private Texture2D? texture;
-    private bool dirty = true;
+    private Material? surfaceMaterial;
+    private Color shade = Color.white;
 
     public string text
     {
@@ -28,7 +29,7 @@ public sealed class ScreenText : Behaviour
         set
         {
             shown = value ?? "";
-            dirty = true;
+            if (texture is not null) Paint();
         }
     }
 
@@ -38,25 +39,33 @@ public sealed class ScreenText : Behaviour
         set
         {
             background = value;
-            dirty = true;
+            if (texture is not null) Paint();
         }
     }
 
-    /// <summary>Painted once a frame at most, however often the text changes.</summary>
-    protected override void LateUpdate()
+    /// <summary>Multiplies the whole screen's colour; changing it repaints nothing.</summary>
+    public Color tint
     {
-        if (dirty) Paint();
+        get => shade;
+        set
+        {
+            shade = value;
+            if (surfaceMaterial is not null) surfaceMaterial.color = shade;
+        }
     }
+
+    /// <summary>Painted from the first frame on; a template's text waits for it.</summary>
+    protected override void Start() => Paint();
 
     private void Paint()
     {
-        dirty = false;
         if (GetComponent<MeshRenderer>() is not { } surface) return;
         if (texture is null)
         {
             texture = new Texture2D(Math.Max(1, pixelsWide), Math.Max(1, pixelsHigh));
-            surface.material.mainTexture = texture;
-            surface.material.color = Color.white;
+            surfaceMaterial = surface.material;
+            surfaceMaterial.mainTexture = texture;
+            surfaceMaterial.color = shade;
         }
         texture.Fill(background);
         var (scale, lines) = Layout();

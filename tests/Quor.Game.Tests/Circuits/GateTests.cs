@@ -119,10 +119,10 @@ public sealed class GateTests : IDisposable
             return part.AddComponent<ScreenText>();
         });
         test.Step();
-        Assert.Equal(("NOR", CCGate.FACE_LIT), (face.text, face.backColor));
+        Assert.Equal(("NOR", CCGate.FACE_LIT), (face.text, face.tint));
 
         Within(() => a.SendLevel(1));
 
-        Assert.Equal(CCGate.FACE_DARK, face.backColor);
+        Assert.Equal(CCGate.FACE_DARK, face.tint);
     }
 }
