@@ -2,6 +2,8 @@ using System.Numerics;
 using Quor.Engine;
 using Quor.Engine.Audio;
 using Quor.Game.Circuits;
+using Quor.Game.Core;
+using Quor.Game.Core.Globals;
 using Quor.Game.Tools;
 using Quor.Testing;
 using Quor.Testing.Sandbox;
@@ -302,5 +304,33 @@ public class CircuitRoomTests
 
         (string, string, bool, bool) Adder(SandboxPeer peer) =>
             (MonitorText(peer, sum), MonitorText(peer, carry), Part<CCGate>(peer, xor).output, Part<CCGate>(peer, and).output);
+    }
+
+    [Fact]
+    public void The_special_key_presses_the_button_aimed_at_and_releases_the_one_aimed_at_on_release()
+    {
+        using var room = Room();
+        var a = room.Peers[0];
+        var (first, second, or) = (Spawn(a, Button, At(0)), Spawn(a, Button, At(1)), Spawn(a, Chip("OR"), At(2)));
+        room.Server.Settle(60);
+        Wire(a, first, or);
+        Wire(a, second, or);
+        room.Settle();
+        var key = a.On(() => MultiTag.FindObjectsContainingTag(GlobalEntityInstantiator.TAG_SPECIAL_KEY).Single());
+
+        a.AimAt(Find(a, first)!.transform.position);
+        a.Test.Step();
+        Assert.NotEqual(Vector3.Zero, a.On(() => key.transform.localScale));
+        var point = a.Test.ScreenCenterOf(key);
+        a.Test.PressAt(point);
+        a.AimAt(Find(a, second)!.transform.position);
+        a.Test.Step();
+        a.Test.ReleaseAt(point);
+        room.Server.Settle(3);
+
+        Assert.All(room.Peers, peer => Assert.True(Part<CCGate>(peer, or).output, $"{peer.Name}: the first button was released"));
+        Release(a, first);
+        room.Server.Settle(3);
+        Assert.All(room.Peers, peer => Assert.False(Part<CCGate>(peer, or).output));
     }
 }
