@@ -79,22 +79,27 @@ public sealed class ScreenText : Behaviour
         texture.Apply();
     }
 
-    /// <summary>The largest scale at which the wrapped lines fit; at the smallest, what does not fit is cut.</summary>
+    /// <summary>
+    /// The largest scale at which the wrapped lines fit; at the smallest, what does not fit is cut, so a text of any
+    /// length costs no more than a full screen.
+    /// </summary>
     private (int scale, string[] lines) Layout()
     {
+        var fitting = texture!.width / CELL_WIDTH * (texture.height / CELL_HEIGHT);
+        var visible = shown.Length > fitting ? shown[..fitting] : shown;
         for (var scale = MAX_SCALE; scale > 1; scale--)
         {
-            var lines = Wrap(texture!.width / (CELL_WIDTH * scale));
+            var lines = Wrap(visible, texture.width / (CELL_WIDTH * scale));
             if (lines.Length * CELL_HEIGHT * scale <= texture.height) return (scale, lines);
         }
-        return (1, Wrap(texture!.width / CELL_WIDTH).Take(texture.height / CELL_HEIGHT).ToArray());
+        return (1, Wrap(visible, texture.width / CELL_WIDTH));
     }
 
-    private string[] Wrap(int perLine)
+    private static string[] Wrap(string text, int perLine)
     {
-        if (perLine <= 0 || shown.Length == 0) return [];
-        return Enumerable.Range(0, (shown.Length + perLine - 1) / perLine)
-            .Select(i => shown.Substring(i * perLine, Math.Min(perLine, shown.Length - i * perLine))).ToArray();
+        if (perLine <= 0 || text.Length == 0) return [];
+        return Enumerable.Range(0, (text.Length + perLine - 1) / perLine)
+            .Select(i => text.Substring(i * perLine, Math.Min(perLine, text.Length - i * perLine))).ToArray();
     }
 
     /// <summary>At <paramref name="left"/>, <paramref name="top"/> from the top-left corner; the texture's rows go up from the bottom.</summary>

@@ -11,12 +11,15 @@ public sealed class WireCable : Behaviour
     public float sag = 0.08f;
 
     private readonly Vector3[] points = new Vector3[POINTS];
+    private (Vector3, Vector3) drawnBetween;
 
     protected override void LateUpdate()
     {
         if (transform.childCount < 2 || GetComponent<LineRenderer>() is not { } line) return;
         var a = transform.GetChild(0).position;
         var b = transform.GetChild(1).position;
+        if (line.positionCount == POINTS && (a, b) == drawnBetween) return;
+        drawnBetween = (a, b);
         var drop = Vector3.Distance(a, b) * sag;
         for (var i = 0; i < POINTS; i++)
         {

@@ -37,16 +37,7 @@ public class ToolWindowTests
     private static void OpenTool(SandboxPeer peer, string toolClassName)
     {
         OpenToolsApp(peer);
-        var button = Child(peer.Tools.instantiateButtonWhere!, toolClassName);
-        peer.On(() =>
-        {
-            LayoutRebuilder.RebuildAll(peer.World);
-            var list = peer.Tools.instantiateButtonWhere!;
-            var columns = list.gameObject.GetComponent<GridLayoutGroup>()!.constraintCount;
-            var lastRow = Math.Max(1, (list.childCount - 1) / columns);
-            list.gameObject.GetComponentInParent<ScrollRect>()!.verticalNormalizedPosition = 1 - button.transform.GetSiblingIndex() / columns / (float)lastRow;
-        });
-        peer.Test.Click(button);
+        peer.Test.Click(ToolList.ScrollTo(peer.World, peer.Tools, toolClassName));
     }
 
     /// <summary>What a tool button does, for the test tools that are not in the list.</summary>
