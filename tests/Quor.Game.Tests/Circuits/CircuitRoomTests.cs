@@ -333,4 +333,34 @@ public class CircuitRoomTests
         room.Server.Settle(3);
         Assert.All(room.Peers, peer => Assert.False(Part<CCGate>(peer, or).output));
     }
+
+    [Fact]
+    public void The_wire_tool_hints_its_next_firing_to_the_wiring_player_ignores_untagged_senders_and_drops_a_wire_to_nothing()
+    {
+        using var room = Room();
+        var (a, b) = (room.Peers[0], room.Peers[1]);
+        var (button, cube) = (Spawn(a, Button, At(0)), Spawn(a, SandboxTemplates.Cube, At(1)));
+        room.Settle();
+        a.On(() => TCWire.OnToolChoose());
+        a.Test.Step();
+        Assert.Equal(TCWire.HINT_SENDER, Hint(a));
+
+        Fire(a, cube, nameof(TCWire));
+        Assert.Equal(TCWire.HINT_SENDER, Hint(a));
+        Fire(a, button, nameof(TCWire));
+        room.Settle();
+        Assert.Equal(TCWire.HINT_RECEPTOR, Hint(a));
+        Assert.NotEqual(TCWire.HINT_RECEPTOR, Hint(b));
+
+        Fire(a, cube, nameof(TCWire));
+        room.Settle();
+        Assert.Equal(TCWire.HINT_SENDER, Hint(a));
+        Assert.All(room.Peers, peer =>
+        {
+            Assert.Empty(Part<CCButton>(peer, button).connectedComponents);
+            Assert.Equal(0, Wires(peer));
+        });
+    }
+
+    private static string Hint(SandboxPeer peer) => peer.On(() => QToolInformation.GetToolInformation()!.Description);
 }
