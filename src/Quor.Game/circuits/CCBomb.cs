@@ -1,6 +1,5 @@
 using Quor.Game.Core.Globals;
 using Quor.Game.Net.Platform;
-using Quor.Network;
 
 namespace Quor.Game.Circuits;
 
@@ -22,7 +21,8 @@ public sealed class CCBomb : CircuitPart
         var bridge = NetworkBridge.For(World);
         var effect = World.Resources.Load(GlobalVariables.Resources.RESOURCE_FX_EXPLOSION);
         var rotation = effect?.transform.rotation ?? Quaternion.Identity;
-        if (bridge.Instantiate(GlobalVariables.Resources.RESOURCE_FX_EXPLOSION, transform.position, rotation, ObjectScope.Room) is null)
+        // A player's object: a blast whose maker leaves goes with them rather than stay in the room for ever.
+        if (bridge.Instantiate(GlobalVariables.Resources.RESOURCE_FX_EXPLOSION, transform.position, rotation) is null)
             Logging.Warn("The bomb could not make its explosion here");
         // Only the owner or the master may; the others' copies go with the owner's destroy.
         if (GetComponent<NetworkView>() is { } view && (view.isMine || bridge.Client?.IsMasterClient == true)) bridge.Destroy(gameObject);
