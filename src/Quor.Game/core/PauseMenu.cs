@@ -23,6 +23,7 @@ public static class PauseMenu
     public const string NAME_TRIGGERS_BUTTON = "TriggersButton";
     public const string NAME_PANEL_PLAYERS = "PanelPlayers";
     public const string NAME_PANEL_EVENTS = "PanelEvents";
+    public const string EVENTS_CAPTION = "Events";
     public const string PAUSE_TITLE = "Paused";
     public const string SAVE_CAPTION = "Save map";
     public const string CHARACTER_CAPTION = "Character";
@@ -160,7 +161,7 @@ public static class PauseMenu
         var players = Tab(side.transform, tabs, "STRING_PLAYERS", 0, manager.ShowPlayers);
         Tab(side.transform, tabs, "STRING_SETTINGS", 1, manager.ShowSettings);
         Tab(side.transform, tabs, MapListPanel.TAB_CAPTION, 2, manager.ShowMaps, MapListPanel.TAB_CAPTION);
-        Tab(side.transform, tabs, "STRING_EVENTS", 3, manager.ShowEvents);
+        Tab(side.transform, tabs, EVENTS_CAPTION, 3, manager.ShowEvents, EVENTS_CAPTION);
         tabs.Select(players);
         SideButton(side.transform, "STRING_RESPAWN", 72, CommandColor, manager.Respawn);
         SideButton(side.transform, "STRING_EXIT", 12, ExitColor, manager.Exit);

@@ -33,7 +33,6 @@ public static class Strings
         ("STRING_SAVE", "Save"),
         ("STRING_RESPAWN", "Respawn"),
         ("STRING_PLAYERS", "Players"),
-        ("STRING_EVENTS", "Events"),
         ("STRING_WELCOME", "Welcome"),
         ("STRING_ADDON_D_DESCRIPTION", "in workshop you can download addons or maps made by Quor community and players."),
         ("STRING_INSTALL", "Install"),
