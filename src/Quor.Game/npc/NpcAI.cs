@@ -33,6 +33,8 @@ public sealed class NpcAI : Behaviour, INpcTarget
 
     public const float GRAVITY = 10f;
 
+    private static readonly Vector3 StickToGround = new(0, -1, 0);
+
     /// <summary>Where on the body blood shows when it is hit.</summary>
     public const float BLOOD_HEIGHT = 1.3f;
 
@@ -187,9 +189,9 @@ public sealed class NpcAI : Behaviour, INpcTarget
         if (characterController is null || !characterController) return;
         moveDirection = transform.forward * walkSpeed;
         moveDirection.Y -= GRAVITY * Time.deltaTime;
-        characterController.Move(moveDirection * Time.deltaTime);
-        // Pressed down once more, the NPC keeps to the ground going down a slope.
-        characterController.Move(new Vector3(0, -1, 0));
+        // Pressed down a unit more, the NPC keeps to the ground going down a slope; one move does both, as the
+        // controller walks first and lands after, and a crowd of NPCs moves at half the cost.
+        characterController.Move(moveDirection * Time.deltaTime + StickToGround);
     }
 
     private void CheckTargetDistance()
