@@ -14,7 +14,7 @@ using Quor.Testing.Network;
 namespace Quor.Bench.Npc;
 
 /// <summary>
-/// A crowd of zombies hunting four players who walk in circles, on a headless world of an offline room: every
+/// A crowd of zombies hunting four players who walk in circles on the grass terrain, on a headless world of an offline room: every
 /// zombie looks for players, checks its reach every tenth of a second, turns and walks with its character
 /// controller and strikes whoever it catches. Prints the time of a frame at 60 frames a second (the median of 9
 /// rounds' means of 120 frames, after the crowd has caught up) and that of the same world with the players alone.
@@ -29,6 +29,10 @@ public sealed class NpcBenchmark : IBenchmark
     private const int Rounds = 9;
     private const int FramesPerRound = 120;
     private const float CircleRadius = 6f;
+    private const string Terrain = "Terrains/Grass";
+
+    /// <summary>The flat ground round the terrain's spawn, where players build and fight.</summary>
+    private static readonly Vector3 Middle = new(250, 0, 250);
 
     public string Name => "npc";
 
@@ -86,9 +90,7 @@ public sealed class NpcBenchmark : IBenchmark
         using var scope = world.World.Enter();
         SandboxScene.RegisterResources(world.World);
         world.World.Resources.Register(Player, BuildPlayer);
-        var ground = new GameObject("Ground");
-        ground.AddComponent<BoxCollider>().size = new Vector3(400, 1, 400);
-        ground.transform.position = new Vector3(0, -0.5f, 0);
+        world.World.Resources.Instantiate(Terrain).GetComponent<TerrainScene>()!.Load();
         var bridge = NetworkBridge.For(world.World);
         var bodies = Enumerable.Range(0, Players)
             .Select(i => bridge.Instantiate(Player, Circle(i, 0), Quaternion.Identity, ObjectScope.Player)!)
@@ -97,7 +99,7 @@ public sealed class NpcBenchmark : IBenchmark
         {
             var angle = i * 2.39996f;
             var distance = 7f + 2f * (i % 4);
-            bridge.Instantiate(Zombie, new Vector3(distance * MathF.Cos(angle), 0.52f, distance * MathF.Sin(angle)), Quaternion.Identity, ObjectScope.Room);
+            bridge.Instantiate(Zombie, Middle + new Vector3(distance * MathF.Cos(angle), 0.52f, distance * MathF.Sin(angle)), Quaternion.Identity, ObjectScope.Room);
         }
         return bodies;
     }
@@ -114,7 +116,7 @@ public sealed class NpcBenchmark : IBenchmark
     private static Vector3 Circle(int player, float seconds)
     {
         var angle = player * MathF.Tau / Players + seconds * MathF.Tau / 12f;
-        return new Vector3(CircleRadius * MathF.Cos(angle), 0.9f, CircleRadius * MathF.Sin(angle));
+        return Middle + new Vector3(CircleRadius * MathF.Cos(angle), 0.9f, CircleRadius * MathF.Sin(angle));
     }
 
     private static void Walk(GameObject[] bodies, float seconds)
