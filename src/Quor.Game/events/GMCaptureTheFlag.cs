@@ -62,10 +62,16 @@ public sealed class GMCaptureTheFlag : GameAPI
             (areaTeamA, areaTeamB, areaTeamARadius, areaTeamBRadius, flagSpawn, eventTime);
     }
 
-    /// <summary>A flat disc on the starting peer, no obstacle, showing where the flag scores for the team.</summary>
+    /// <summary>
+    /// A flat disc on the starting peer, no obstacle, showing where the flag scores for the team. The areas stay after
+    /// an event; the next one puts its own in their place.
+    /// </summary>
     public static GameObject CreateArea(Vector3 position, float radius, Teams team)
     {
+        var areas = S.Areas;
+        if (areas.TryGetValue(team, out var previous) && previous) Destroy(previous);
         var area = Primitive.Create(PrimitiveType.Cylinder, NAME_AREA + " " + team);
+        areas[team] = area;
         area.transform.position = position;
         var diameter = 2 * SCORING_RADII * radius;
         area.transform.localScale = new Vector3(diameter, MARKER_HEIGHT, diameter);

@@ -13,6 +13,9 @@ public sealed class GMCaptureTheFlagState
     public Interval? Interval;
     public int TeamACaptures, TeamBCaptures;
 
+    /// <summary>The areas' markers on this peer, by team.</summary>
+    public readonly Dictionary<GMCaptureTheFlag.Teams, GameObject> Areas = new();
+
     /// <summary>The counters when the running event began: the winner is who scored more in it.</summary>
     public int TeamACapturesAtStart, TeamBCapturesAtStart;
 }

@@ -111,6 +111,11 @@ public class HostEventsTests : IDisposable
         Assert.All(peers, p => Assert.True(Vector3.Distance(GameAPI.SPAWN_POSITION, p.On(() => OwnBody(p).position)) < 1.5f,
             $"{p.Name} is at {p.On(() => OwnBody(p).position)}"));
         Assert.False(host.On(() => GMCaptureTheFlag.started));
+
+        host.On(GameAPI.Q_StartFlagCaptureEvent);
+        RunFor(0.5f, 0.25f);
+        Assert.True(host.On(() => GMCaptureTheFlag.started));
+        Assert.Equal(2, host.On(() => EngineObject.FindObjectsOfType<Quor.Engine.Rendering.MeshRenderer>().Count(t => t.gameObject.name.StartsWith(GMCaptureTheFlag.NAME_AREA))));
     }
 
     [Fact]
