@@ -7,13 +7,16 @@ namespace Quor.Engine.Physics;
 /// <summary>
 /// A wheel of the rigid body above it, simulated as a ray: a suspension along the wheel's down axis, and tyre forces
 /// from motor torque, brake torque and steering, limited by the grip the suspension load gives. The wheel itself has
-/// no shape and is not hit by queries.
+/// no shape and is not hit by queries. On a body that follows its transform (kinematic, or driven from another peer)
+/// the wheel pushes nothing but still finds the ground and rolls with how the transform moved, so it looks the same
+/// there as where the body is simulated.
 /// </summary>
 public sealed class WheelCollider : Collider
 {
     private float extension;
     private float angularSpeed;
     private float spinDegrees;
+    private Vector3? followedTop;
 
     public Vector3 center { get; set; }
 
@@ -72,16 +75,23 @@ public sealed class WheelCollider : Collider
         var step = physics.StepTime;
         var car = attachedRigidbody?.Body;
         var up = transform.up;
-        if (car is not { IsDynamic: true } ||
-            !physics.Queries.Raycast(Top, -up, suspensionDistance + radius, Physics.DefaultRaycastLayers, false, car.Native, out var ground))
+        if (car is null || !physics.Queries.Raycast(Top, -up, suspensionDistance + radius, Physics.DefaultRaycastLayers, false, car.Native, out var ground))
         {
             isGrounded = false;
             extension = suspensionDistance;
+            followedTop = null;
             SpinFreely(step);
             return;
         }
         isGrounded = true;
         var previous = extension;
+        if (!car.IsDynamic)
+        {
+            extension = Math.Clamp(ground.distance - radius, 0f, suspensionDistance);
+            RollWithTransform(step);
+            return;
+        }
+        followedTop = null;
         extension = Math.Clamp(ground.distance - radius, 0f, suspensionDistance);
         var wheelCentre = Top - up * extension;
         var spring = suspensionSpring;
@@ -111,6 +121,17 @@ public sealed class WheelCollider : Collider
         car.ApplyForce(forward * push + sideways * grip, wheelCentre, ForceMode.Force, driven);
         angularSpeed = along / radius;
         spinDegrees = Angles.Wrap360(spinDegrees + angularSpeed * step * Angles.Rad2Deg);
+    }
+
+    /// <summary>Steps can fall between frames that moved the transform, so the measured speed is smoothed.</summary>
+    private void RollWithTransform(float step)
+    {
+        var top = Top;
+        var moved = followedTop is { } last ? top - last : Vector3.Zero;
+        followedTop = top;
+        var along = Vector3.Dot(moved, Vector3.Transform(Vector3.UnitZ, transform.rotation * Steering));
+        angularSpeed += (along / step / radius - angularSpeed) * 0.5f;
+        spinDegrees = Angles.Wrap360(spinDegrees + along / radius * Angles.Rad2Deg);
     }
 
     private void SpinFreely(float step)
