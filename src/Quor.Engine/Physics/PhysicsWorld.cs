@@ -91,6 +91,7 @@ public sealed class PhysicsWorld : IDisposable
         SyncTransforms();
         foreach (var joint in joints) joint.BeforeStep(this);
         foreach (var wheel in wheels) wheel.BeforeStep(this);
+        foreach (var wheel in wheels) wheel.ApplyPush();
         stepOnWorkers = Native.RigidBodies.ActiveCount >= MultiThreadedFromAwakeBodies;
         Native.Step(deltaTime, stepOnWorkers);
         BreakJoints();

@@ -17,6 +17,10 @@ public sealed class WheelCollider : Collider
     private float angularSpeed;
     private float spinDegrees;
     private Vector3? followedTop;
+    private PhysicsBody? pushedCar;
+    private Vector3 pendingForce;
+    private Vector3 pendingPoint;
+    private bool pendingDriven;
 
     public Vector3 center { get; set; }
 
@@ -98,12 +102,13 @@ public sealed class WheelCollider : Collider
         var load = spring.spring * (spring.targetPosition * suspensionDistance - extension) + spring.damper * (previous - extension) / step;
         load = Math.Max(0f, load);
         var driven = motorTorque != 0f || brakeTorque != 0f;
-        car.ApplyForce(up * load, wheelCentre, ForceMode.Force, driven);
-        ApplyTyre(physics, car, ground, wheelCentre, load, step, driven);
+        ApplyTyre(physics, car, ground, wheelCentre, load, step, driven, up * load);
     }
 
-    private void ApplyTyre(PhysicsWorld physics, PhysicsBody car, RaycastHit ground, Vector3 wheelCentre, float load, float step, bool driven)
+    private void ApplyTyre(PhysicsWorld physics, PhysicsBody car, RaycastHit ground, Vector3 wheelCentre, float load, float step, bool driven,
+        Vector3 suspension)
     {
+        Push(car, suspension, wheelCentre, driven);
         var normal = ground.normal;
         var heading = Vector3.Transform(Vector3.UnitZ, transform.rotation * Steering);
         var forward = heading - normal * Vector3.Dot(heading, normal);
@@ -118,9 +123,25 @@ public sealed class WheelCollider : Collider
         var braking = Math.Min(brakeTorque / radius, MathF.Abs(along) * share / step) * -MathF.Sign(along);
         var push = Math.Clamp(motorTorque / radius + braking, -forwardFriction * load, forwardFriction * load);
         var grip = Math.Clamp(-across * share / step, -sidewaysFriction * load, sidewaysFriction * load);
-        car.ApplyForce(forward * push + sideways * grip, wheelCentre, ForceMode.Force, driven);
+        Push(car, suspension + forward * push + sideways * grip, wheelCentre, driven);
         angularSpeed = along / radius;
         spinDegrees = Angles.Wrap360(spinDegrees + angularSpeed * step * Angles.Rad2Deg);
+    }
+
+    /// <summary>Kept until every wheel has measured the car as the step found it, so that no wheel sees another's push.</summary>
+    private void Push(PhysicsBody car, Vector3 force, Vector3 point, bool driven)
+    {
+        pushedCar = car;
+        pendingForce = force;
+        pendingPoint = point;
+        pendingDriven = driven;
+    }
+
+    internal void ApplyPush()
+    {
+        if (pushedCar is not { } car) return;
+        pushedCar = null;
+        car.ApplyForce(pendingForce, pendingPoint, ForceMode.Force, pendingDriven);
     }
 
     /// <summary>Steps can fall between frames that moved the transform, so the measured speed is smoothed.</summary>

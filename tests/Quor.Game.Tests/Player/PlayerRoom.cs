@@ -69,6 +69,21 @@ public sealed class PlayerRoom : IDisposable
         return room;
     }
 
+    /// <summary>A player who joins the running room later, at spawn point <paramref name="spawnIndex"/>, with its scene built.</summary>
+    public NetworkedWorld JoinLate(string name, int spawnIndex)
+    {
+        var server = Server ?? throw new InvalidOperationException("An offline room takes nobody else.");
+        var late = server.AddWorld(name);
+        late.Connect();
+        server.RunUntil(() => late.Client.State == ClientState.ConnectedToMaster, $"{name} connects");
+        late.Client.JoinRoom(Host.Client.CurrentRoom!.Name);
+        server.RunUntil(() => late.Client.InRoom, $"{name} joins");
+        BuildScene(late.World, SpawnPointOf(spawnIndex));
+        server.RunUntil(() => Bodies(late).Any(b => b.isMine), $"{name}'s body is up");
+        server.Settle();
+        return late;
+    }
+
     private void StepUntil(Func<bool> condition)
     {
         for (var i = 0; !condition(); i++)
