@@ -76,6 +76,8 @@ public sealed class PlayerRoom : IDisposable
         var late = server.AddWorld(name);
         late.Connect();
         server.RunUntil(() => late.Client.State == ClientState.ConnectedToMaster, $"{name} connects");
+        // What the room has buffered arrives with the join, so the joiner knows the resources first.
+        using (late.World.Enter()) SandboxScene.RegisterResources(late.World);
         late.Client.JoinRoom(Host.Client.CurrentRoom!.Name);
         server.RunUntil(() => late.Client.InRoom, $"{name} joins");
         BuildScene(late.World, SpawnPointOf(spawnIndex));
