@@ -53,11 +53,21 @@ public sealed class WheelCollider : Collider
 
     public bool isGrounded { get; private set; }
 
-    public override Rigidbody? attachedRigidbody => PhysicsWorld.RigidbodyAbove(transform);
+    /// <summary>The body the wheel belonged to when last simulated.</summary>
+    internal PhysicsBody? Car { get; private set; }
 
-    internal override void Join(PhysicsWorld physics) => physics.AddWheel(this);
+    /// <summary>A collider without shapes, so that its body is kept as any collider's is when the hierarchy changes.</summary>
+    internal override void Join(PhysicsWorld physics)
+    {
+        physics.AddCollider(this);
+        physics.AddWheel(this);
+    }
 
-    internal override void Leave(PhysicsWorld physics) => physics.RemoveWheel(this);
+    internal override void Leave(PhysicsWorld physics)
+    {
+        physics.RemoveWheel(this);
+        physics.RemoveCollider(this);
+    }
 
     internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> shapes)
     {
@@ -72,12 +82,12 @@ public sealed class WheelCollider : Collider
 
     private Vector3 Top => transform.TransformPoint(center);
 
-    private Quaternion Steering => Angles.FromEuler(0, steerAngle, 0);
+    private Quaternion Steering => Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerAngle * Angles.Deg2Rad);
 
     internal void BeforeStep(PhysicsWorld physics)
     {
         var step = physics.StepTime;
-        var car = attachedRigidbody?.Body;
+        var car = Car = attachedRigidbody?.Body;
         var up = transform.up;
         if (car is null || !physics.Queries.Raycast(Top, -up, suspensionDistance + radius, Physics.DefaultRaycastLayers, false, car.Native, out var ground))
         {
