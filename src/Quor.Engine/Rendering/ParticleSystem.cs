@@ -7,7 +7,7 @@ namespace Quor.Engine.Rendering;
 /// Emits camera-facing particles from its object: a burst when it starts playing, then <see cref="emissionRate"/> a second
 /// for <see cref="duration"/> seconds (for ever when looping). Particles fly out within <see cref="shapeAngle"/> degrees
 /// of the object's forward (180: every way), fall with <see cref="gravityModifier"/> and fade from
-/// <see cref="startColor"/> to <see cref="endColor"/> over their life. Runs on scaled time, the same on every run.
+/// <see cref="startColor"/> to <see cref="endColor"/> and grow to <see cref="endSize"/> over their life. Runs on scaled time, the same on every run.
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
@@ -34,6 +34,9 @@ public sealed class ParticleSystem : Renderer
 
     /// <summary>The colour at the end of a particle's life; by default the start colour, fully transparent.</summary>
     public Color? endColor { get; set; }
+
+    /// <summary>The size at the end of a particle's life (a fireball swells, smoke spreads); by default the start size.</summary>
+    public float? endSize { get; set; }
 
     public float gravityModifier { get; set; }
 
@@ -124,6 +127,7 @@ public sealed class ParticleSystem : Renderer
             p.velocity += fall;
             p.position += p.velocity * deltaTime;
             p.color = Color.Lerp(startColor, fade, p.LifeFraction);
+            if (endSize is { } grown) p.size = startSize + (grown - startSize) * p.LifeFraction;
             particles[i] = p;
         }
         if (!isEmitting && particles.Count == 0) isPlaying = false;

@@ -1,4 +1,3 @@
-using Quor.Engine.Audio;
 using Quor.Engine.Resources;
 using Quor.Engine.UI;
 using Quor.Game.Core.Globals;
@@ -6,7 +5,7 @@ using Quor.Game.UI;
 
 namespace Quor.Game.Player;
 
-/// <summary>The player's resources: the death panel "DiePanel" (its first child is the respawn button) and the clip "sound_die".</summary>
+/// <summary>The player's resources: the death panel "DiePanel" (its first child is the respawn button).</summary>
 public static class PlayerTemplates
 {
     public const string NAME_RESPAWN_BUTTON = "RespawnButton";
@@ -17,7 +16,6 @@ public static class PlayerTemplates
     public static void Register(ResourceRegistry resources)
     {
         resources.Register(GlobalVariables.Resources.RESOURCE_DIE_PANEL, BuildDiePanel);
-        resources.RegisterAsset(PlayerManager.RESOURCE_SOUND_DIE, () => AudioClip.Tone(PlayerManager.RESOURCE_SOUND_DIE, 196f, 0.9f));
     }
 
     private static GameObject BuildDiePanel()

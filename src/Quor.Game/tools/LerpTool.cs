@@ -62,15 +62,8 @@ public sealed class LerpTool : Behaviour
     protected override void Update()
     {
         if (objectToMove is null || !objectToMove) return;
-        if (startMoveTowards) Position = MoveTowards(Position, toPosition, Time.deltaTime * speed);
+        if (startMoveTowards) Position = VectorMath.MoveTowards(Position, toPosition, Time.deltaTime * speed);
         if (startLerping) Position = Vector3.Lerp(Position, toPosition, Time.deltaTime * speed);
         if (Vector3.DistanceSquared(objectToMove.transform.position, toPosition) < ArrivedSquared) startLerping = startMoveTowards = false;
-    }
-
-    private static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
-    {
-        var gap = target - current;
-        var length = gap.Length();
-        return length <= maxDistance || length == 0 ? target : current + gap / length * maxDistance;
     }
 }

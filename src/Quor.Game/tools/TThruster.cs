@@ -32,7 +32,7 @@ public sealed class TThruster : ToolsAPI.QuorBehaviour
     {
         if (isThisObjectAThruster) return;
         var target = targetObject.transform;
-        var part = World.Resources.Instantiate(RESOURCE_THRUSTER, raycastHit.point, FromTo(target.up, raycastHit.normal) * target.rotation);
+        var part = World.Resources.Instantiate(RESOURCE_THRUSTER, raycastHit.point, Angles.FromToRotation(target.up, raycastHit.normal) * target.rotation);
         part.AddComponent<FixedJoint>().connectedBody = targetObject.GetComponent<Rigidbody>();
         var body = part.GetComponent<Rigidbody>() ?? part.AddComponent<Rigidbody>();
         // The smallest mass the physics allows: the part stays dynamic and adds practically no weight.
@@ -50,22 +50,5 @@ public sealed class TThruster : ToolsAPI.QuorBehaviour
     {
         if (!isThisObjectAThruster || targetRigidbody is null || !targetRigidbody || !Gameplay.GetTrigger(trigger)) return;
         targetRigidbody.AddForceAtPosition(-transform.up * force, transform.position, ForceMode.Force);
-    }
-
-    /// <summary>The rotation that turns one direction onto another; none when either is no direction.</summary>
-    private static Quaternion FromTo(Vector3 from, Vector3 to)
-    {
-        if (from.LengthSquared() < 1e-12f || to.LengthSquared() < 1e-12f) return Quaternion.Identity;
-        from = Vector3.Normalize(from);
-        to = Vector3.Normalize(to);
-        var cos = Vector3.Dot(from, to);
-        if (cos < -0.999999f)
-        {
-            var axis = Vector3.Cross(Vector3.UnitX, from);
-            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(Vector3.UnitY, from);
-            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
-        }
-        var cross = Vector3.Cross(from, to);
-        return Quaternion.Normalize(new Quaternion(cross, 1 + cos));
     }
 }

@@ -1,8 +1,11 @@
+using Quor.Engine.Audio.Synthesis;
+
 namespace Quor.Game.Core.Content;
 
 /// <summary>
 /// The game's content definitions, one JSON file per template named after its resource path
-/// (content/Props/Furniture/Chair.json is "Props/Furniture/Chair"), turned into the templates of a world's resources.
+/// (content/Props/Furniture/Chair.json is "Props/Furniture/Chair"), turned into the templates of a world's resources,
+/// and the sound recipes of content/Sounds, turned into its synthesised clips.
 /// A file that cannot be read is reported, with its member, and left out; the others still load.
 /// </summary>
 public static class ContentLibrary
@@ -12,6 +15,9 @@ public static class ContentLibrary
     /// <summary>Holds embedded data (word lists), not templates.</summary>
     public const string DATA_FOLDER_NAME = "Data";
 
+    /// <summary>Holds sound recipes: Sounds/sound_pistol.json is the clip "sound_pistol".</summary>
+    public const string SOUNDS_FOLDER_NAME = "Sounds";
+
     /// <summary>The content shipped beside the game's assemblies.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, FOLDER_NAME);
 
@@ -20,7 +26,9 @@ public static class ContentLibrary
     {
         var templates = new Dictionary<string, TemplateDefinition>(StringComparer.Ordinal);
         var problems = new List<ContentException>();
-        var files = Files(folder).Select(f => (f.path, f.file, text: ReadText(f.full, f.file, problems))).Where(f => f.text is not null).ToArray();
+        var all = Files(folder).Select(f => (f.path, f.file, text: ReadText(f.full, f.file, problems))).Where(f => f.text is not null).ToArray();
+        var sounds = ReadSounds(all.Where(f => IsSound(f.path)), problems);
+        var files = all.Where(f => !IsSound(f.path));
         foreach (var (path, file, text) in files.OrderBy(f => TemplateParser.Extends(f.text!)))
         {
             try
@@ -34,7 +42,26 @@ public static class ContentLibrary
                 problems.Add(e);
             }
         }
-        return new ContentSet(templates.Values.OrderBy(t => t.Path, StringComparer.Ordinal).ToArray(), problems);
+        return new ContentSet(templates.Values.OrderBy(t => t.Path, StringComparer.Ordinal).ToArray(), sounds, problems);
+    }
+
+    private static bool IsSound(string path) => path.StartsWith(SOUNDS_FOLDER_NAME + "/", StringComparison.Ordinal);
+
+    private static SoundDefinition[] ReadSounds(IEnumerable<(string path, string file, string? text)> files, List<ContentException> problems)
+    {
+        var sounds = new List<SoundDefinition>();
+        foreach (var (path, file, text) in files)
+        {
+            try
+            {
+                sounds.Add(SoundRecipeParser.Parse(file, path[(path.LastIndexOf('/') + 1)..], text!));
+            }
+            catch (ContentException e)
+            {
+                problems.Add(e);
+            }
+        }
+        return sounds.ToArray();
     }
 
     /// <summary>Registers the templates of <paramref name="folder"/> (the shipped content by default) and logs each file left out.</summary>
@@ -42,6 +69,8 @@ public static class ContentLibrary
     {
         var content = Read(folder ?? DefaultFolder);
         foreach (var template in content.Templates) world.Resources.Register(template.Path, () => TemplateBuilder.Build(template));
+        // Rendered the first time a clip is loaded, then kept by the resources.
+        foreach (var sound in content.Sounds) world.Resources.RegisterAsset(sound.Name, () => SoundSynthesiser.Render(sound.Name, sound.Recipe));
         foreach (var problem in content.Problems) world.Log.Error("Content left out: " + problem.Message);
         world.State<ContentLibraryState>().Registered = true;
         return content.Problems;

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Quor.Game.Player;
+namespace Quor.Game.Core.Behaviours;
 
 /// <summary>Marks an object whose touch hurts the player: <see cref="damage"/> per contact, or per physics step inside a trigger.</summary>
 public sealed class DamageCollider : Behaviour

@@ -1,0 +1,8 @@
+namespace Quor.Engine.Audio.Synthesis;
+
+public enum SoundFilterKind
+{
+    Lowpass,
+    Highpass,
+    Bandpass,
+}
