@@ -29,6 +29,7 @@ public sealed class HelicopterController : Vehicle
     public const float SUB_ROTOR_PER_ENGINE = 40f;
     public const float PITCH_PER_ENGINE = 1f / 40f;
     public const float MAX_PITCH = 1.2f;
+    public const string RESOURCE_ENGINE_SOUND = "sound_helicopter_engine";
 
     public AudioSource? HelicopterSound;
     public Rigidbody? HelicopterModel;
@@ -75,6 +76,12 @@ public sealed class HelicopterController : Vehicle
     }
 
     public bool CanControl() => debugOffline || (OwnedHere && isInside);
+
+    protected override void Start()
+    {
+        base.Start();
+        StartEngineLoop(HelicopterSound, RESOURCE_ENGINE_SOUND);
+    }
 
     protected override void Update()
     {

@@ -1,3 +1,4 @@
+using Quor.Engine.Audio;
 using Quor.Game.Core.Globals;
 using Quor.Game.Net.Platform;
 using Quor.Network;
@@ -70,6 +71,15 @@ public abstract class Vehicle : Behaviour
     }
 
     protected override void Start() => networkView = GetComponent<NetworkView>();
+
+    /// <summary>Every copy runs its engine's loop; the vehicle sets its pitch.</summary>
+    protected void StartEngineLoop(AudioSource? source, string clipName)
+    {
+        if (source is null || !source) return;
+        source.clip ??= World.Resources.LoadAsset<AudioClip>(clipName);
+        source.loop = true;
+        source.Play();
+    }
 
     /// <summary>The view may be gone already, so the driver steps out here whoever owns it now; leaving the room takes the driver too.</summary>
     protected override void OnDestroy()

@@ -1,3 +1,4 @@
+using Quor.Engine.Audio;
 using Quor.Engine.Input;
 using Quor.Engine.Physics;
 using Quor.Engine.Rendering;
@@ -22,6 +23,13 @@ public sealed class VehicleController : Vehicle
     public const float CAMERA_FOLLOW_SPEED = 0.25f;
     public static readonly Vector3 LookPointOffset = new(0, 2, 0);
 
+    public const string RESOURCE_ENGINE_SOUND = "sound_car_engine";
+
+    /// <summary>The engine's pitch standing still, and what each turn per minute of the rear wheels adds, up to the highest.</summary>
+    public const float IDLE_PITCH = 0.6f;
+    public const float PITCH_PER_RPM = 1f / 600f;
+    public const float MAX_ENGINE_PITCH = 2f;
+
     public Camera? vehiclecamera;
     public bool canControlCar = true;
     public bool isInsideCar;
@@ -41,6 +49,9 @@ public sealed class VehicleController : Vehicle
     public float distance = 5f;
     public float height = 2f;
     public float vertical, horizontal;
+
+    /// <summary>The engine's loop; its pitch follows the rear wheels' revs on every copy.</summary>
+    public AudioSource? engineSound;
 
     private readonly WheelMesh[] meshes = new WheelMesh[4];
     private readonly ShownSteering shownSteering = new();
@@ -74,6 +85,7 @@ public sealed class VehicleController : Vehicle
         meshes[1] = new WheelMesh(WheelFR, WheelFRtrans);
         meshes[2] = new WheelMesh(WheelRL, WheelRLtrans);
         meshes[3] = new WheelMesh(WheelRR, WheelRRtrans);
+        StartEngineLoop(engineSound, RESOURCE_ENGINE_SOUND);
     }
 
     protected override void Update()
@@ -92,8 +104,15 @@ public sealed class VehicleController : Vehicle
             if (WheelFR is not null) WheelFR.steerAngle = steer;
         }
         foreach (var mesh in meshes) mesh.Follow(Time.deltaTime);
+        FollowEngine();
         if (WheelFLtrans is not null) eulertest = WheelFLtrans.localEulerAngles;
         if (CanControl() && !GlobalVariables.Temp.VEHICLE_MODE) LeaveCar();
+    }
+
+    private void FollowEngine()
+    {
+        if (engineSound is null || !engineSound || WheelRL is null) return;
+        engineSound.pitch = Math.Min(MAX_ENGINE_PITCH, IDLE_PITCH + MathF.Abs(WheelRL.rpm) * PITCH_PER_RPM);
     }
 
     public void HandBrake()

@@ -93,7 +93,7 @@ public sealed class SharedVehicleTests : IDisposable
     }
 
     [Fact]
-    public void Holding_up_for_10_frames_gives_engine_force_2_and_main_rotor_speed_160_on_every_peer()
+    public void Holding_up_for_10_frames_gives_engine_force_2_and_main_rotor_speed_160_and_the_engine_s_pitch_on_every_peer()
     {
         var helicopter = SpawnAndEnter(VehiclePeers.Helicopter);
 
@@ -104,7 +104,15 @@ public sealed class SharedVehicleTests : IDisposable
 
         Assert.Equal(2f, Driver.Vehicle<HelicopterController>(helicopter).EngineForce, 3);
         foreach (var peer in room.Peers)
-            Assert.Equal(160f, peer.On(() => peer.Vehicle<HelicopterController>(helicopter).MainRotorController!.speed), 2);
+            peer.On(() =>
+            {
+                var copy = peer.Vehicle<HelicopterController>(helicopter);
+                Assert.Equal(160f, copy.MainRotorController!.speed, 2);
+                Assert.Equal(80f, copy.SubRotorController!.speed, 2);
+                Assert.Equal(2f / 40f, copy.HelicopterSound!.pitch, 3);
+                Assert.True(copy.HelicopterSound.isPlaying, $"{peer.Name} hears no engine");
+                Assert.Equal(HelicopterController.RESOURCE_ENGINE_SOUND, copy.HelicopterSound.clip!.name);
+            });
     }
 
     [Fact]
@@ -141,6 +149,8 @@ public sealed class SharedVehicleTests : IDisposable
                 Assert.All(new[] { copy.WheelFL!, copy.WheelFR!, copy.WheelRL!, copy.WheelRR! }, wheel => Assert.True(wheel.isGrounded, $"{wheel.name} in the air"));
                 Assert.True(copy.WheelRL!.rpm > 100, $"{observer.Name}'s rear wheel turns at {copy.WheelRL.rpm} rpm");
                 Assert.True(copy.WheelFL!.steerAngle > 5, $"{observer.Name}'s front wheel steers {copy.WheelFL.steerAngle}");
+                Assert.True(copy.engineSound!.isPlaying && copy.engineSound.pitch > VehicleController.IDLE_PITCH + 0.3f,
+                    $"{observer.Name} hears the engine at pitch {copy.engineSound.pitch}");
             });
         }
     }
