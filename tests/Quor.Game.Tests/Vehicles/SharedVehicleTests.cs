@@ -2,7 +2,9 @@ using System.Numerics;
 using Quor.Engine;
 using Quor.Engine.Input;
 using Quor.Engine.Physics;
+using Quor.Engine.Rendering;
 using Quor.Game.Core;
+using Quor.Game.Player;
 using Quor.Game.Tests.Player;
 using Quor.Game.Vehicles;
 using Quor.Testing.Network;
@@ -90,6 +92,38 @@ public sealed class SharedVehicleTests : IDisposable
             Assert.False(peer.Vehicle<Vehicle>(vehicle).isBusy, $"{peer.Name} sees the vehicle taken");
         }
         Assert.True(Driver.On(() => PlayerRoom.Bodies(Host).Length) == 3, "the host does not see three bodies");
+    }
+
+    [Theory]
+    [InlineData(VehiclePeers.Car)]
+    [InlineData(VehiclePeers.Helicopter)]
+    public void A_driver_whose_vehicle_mode_is_switched_off_from_outside_gets_out_at_the_next_frame(string path)
+    {
+        var vehicle = SpawnAndEnter(path);
+
+        Driver.On(() => Quor.Game.Core.Globals.GlobalVariables.Temp.VEHICLE_MODE = false);
+        room.Step();
+        room.Server!.RunUntil(() => Driver.OwnBody() is not null, "the driver is back on foot");
+        room.Server.Settle();
+
+        Assert.All(room.Peers, peer => Assert.False(peer.Vehicle<Vehicle>(vehicle).isBusy, $"{peer.Name} sees the vehicle taken"));
+        Assert.True(Driver.On(() => Quor.Game.Core.Globals.GlobalVariables.Temp.PLAYER_UI_PANEL!.activeSelf), "the on-foot controls stay hidden");
+    }
+
+    [Fact]
+    public void A_car_destroyed_under_its_driver_puts_the_driver_back_on_foot()
+    {
+        var car = SpawnAndEnter(VehiclePeers.Car);
+
+        Host.On(() => Host.Bridge.Destroy(Host.Bridge.Find(car)!.gameObject));
+        room.Server!.RunUntil(() => Driver.OwnBody() is not null, "the driver is back on foot");
+        room.Server.Settle();
+
+        Assert.False(Driver.InVehicleMode());
+        Assert.Null(Driver.On(() => Driver.Bridge.Find(car)));
+        Assert.True(Driver.On(() => Camera.main) is { } view && Driver.On(() => view.GetComponentInParent<PlayerManager>()) is not null,
+            "the view is not the new character's");
+        Assert.Equal(3, PlayerRoom.Bodies(Host).Length);
     }
 
     [Fact]
