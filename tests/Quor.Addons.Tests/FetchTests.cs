@@ -61,7 +61,7 @@ public sealed class FetchTests : IDisposable
     [InlineData("0123456789abcdef0123456789abcdef/DATA.JSON")]
     [InlineData("0123456789abcdef0123456789abcdef/secret.txt")]
     [InlineData("")]
-    public void A_fetch_never_reads_outside_the_store(string file)
+    public async Task A_fetch_never_reads_outside_the_store(string file)
     {
         server.UploadMap(MapFiles.Folder);
         File.WriteAllText(Path.Combine(server.Root, "secret.txt"), Secret);
@@ -72,7 +72,7 @@ public sealed class FetchTests : IDisposable
         foreach (var response in responses)
         {
             Assert.Contains(response.StatusCode, new[] { HttpStatusCode.BadRequest, HttpStatusCode.NotFound });
-            var body = response.Content.ReadAsStringAsync().Result;
+            var body = await response.Content.ReadAsStringAsync();
             Assert.DoesNotContain(Secret, body);
             Assert.DoesNotContain("SQLite", body);
         }
