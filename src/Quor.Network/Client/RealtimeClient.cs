@@ -229,6 +229,13 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
     public bool SetLocalPlayerProperties(PropertyTable changes) =>
         IsConnected && Send(_requests.Table(MessageType.SetPlayerProperties, changes));
 
+    /// <summary>
+    /// Hands the add-on server's staff ticket to the room server, which alone writes the staff properties ("admin",
+    /// "role") when it holds; a refusal comes back as <see cref="ErrorCode.TicketRefused"/>.
+    /// </summary>
+    public bool SendStaffTicket(string ticket) =>
+        IsConnected && Send(_requests.Text(MessageType.StaffTicket, ticket));
+
     public bool SetMasterClient(int actorNumber) =>
         InRoom && Send(_requests.Ints(MessageType.SetMasterClient, actorNumber));
 

@@ -32,6 +32,7 @@ public sealed class RoomServer : ITransportListener
         Events = new EventEncoder(settings);
         _serverOnlyKeys = new HashSet<string>(settings.ServerOnlyPlayerKeys, StringComparer.Ordinal);
         _addresses = new AddressBook(settings, _time);
+        Bans = new BanList(settings.BanFile.Length > 0 ? settings.BanFile : null, _log);
     }
 
     public RoomServerSettings Settings { get; }
@@ -44,6 +45,9 @@ public sealed class RoomServer : ITransportListener
     public int AddressCount => _addresses.Count;
 
     public ServerCounters Counters { get; } = new();
+
+    /// <summary>The devices refused at their hello.</summary>
+    public BanList Bans { get; }
 
     internal EventEncoder Events { get; }
 
@@ -336,6 +340,13 @@ public sealed class RoomServer : ITransportListener
                     Send(peer, Events.Simple(MessageType.LeftRoom));
                 }
                 break;
+            case MessageType.StaffTicket:
+            {
+                var ticket = reader.ReadString();
+                reader.EnsureEnd();
+                TakeStaffTicket(peer, ticket);
+                break;
+            }
             case MessageType.SetPlayerProperties:
             {
                 var changes = reader.ReadTable();
@@ -464,11 +475,55 @@ public sealed class RoomServer : ITransportListener
         reader.EnsureEnd();
         peer.NickName = nickName;
         peer.UserId = userId;
+        if (userId is not null && Bans.Find(userId) is { } ban)
+        {
+            Send(peer, Events.Failure(MessageType.Refused, ErrorCode.Banned, ban.Reason));
+            ClosePeer(peer, DisconnectCause.Banned);
+            return;
+        }
         if (!_lobbies.TryGetValue(version, out var lobby))
             _lobbies[version] = lobby = new Lobby(this, version);
         peer.Lobby = lobby;
         lobby.PeerCount++;
         Send(peer, Events.Welcome(Timestamp));
+    }
+
+    /// <summary>
+    /// A ticket this server's key signed, still valid, for the device the peer said hello from: the server writes the
+    /// staff properties for everyone to see. Anything else is refused and writes nothing.
+    /// </summary>
+    private void TakeStaffTicket(ServerPeer peer, string text)
+    {
+        if (StaffTicket.Verify(text, Settings.StaffKey, _time.GetUtcNow()) is not { } ticket || peer.UserId is null || ticket.Device != peer.UserId)
+        {
+            Counters.Drop("StaffTicketRefused");
+            Refuse(peer, ErrorCode.TicketRefused, "The staff ticket was refused.");
+            return;
+        }
+        _log($"Connection {peer.Connection.Id} is staff: {ticket.Role}");
+        ApplyPlayerProperties(peer, new PropertyTable
+        {
+            [RoomServerSettings.AdminKey] = Settings.AdminRoles.Contains(ticket.Role),
+            [RoomServerSettings.RoleKey] = ticket.Role,
+        });
+    }
+
+    /// <summary>A ban call from a player whose server-written role may ban is kept against the recipient's device.</summary>
+    internal void RecordBan(ServerPeer sender, ServerPeer recipient, ReadOnlySpan<byte> args)
+    {
+        if (sender.Properties[RoomServerSettings.RoleKey] is not string role || !Settings.BanRoles.Contains(role) || recipient.UserId is not { } device)
+            return;
+        var reader = new WireReader(args);
+        if (reader.ReadValues() is not [string reason, ..]) return;
+        try
+        {
+            Bans.Add(new DeviceBan(device, reason, $"{sender.NickName} ({role})", _time.GetUtcNow()));
+            _log($"Device of connection {recipient.Connection.Id} banned by {role}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log($"The ban of connection {recipient.Connection.Id} could not be kept: {e.Message}");
+        }
     }
 
     private void ApplyPlayerProperties(ServerPeer peer, PropertyTable changes)
