@@ -82,7 +82,7 @@ public sealed class FetchTests : IDisposable
     public void The_health_check_answers_and_an_unknown_path_is_a_problem()
     {
         Assert.Equal("ok", server.Body(AddonServer.HealthPath));
-        var unknown = server.Get("/APILite/admin.php?user=a&password=b");
+        var unknown = server.Get("/APILite/install.php?user=a&password=b");
         Assert.Equal(HttpStatusCode.NotFound, unknown.StatusCode);
         Assert.Equal("application/problem+json", unknown.Content.Headers.ContentType?.MediaType);
     }
