@@ -33,11 +33,11 @@ public class ToolWindowTests
         peer.Test.Click(Child(Canvas(peer), "ToolsAppIcon"));
     }
 
-    /// <summary>Presses a tool's button in the tool list.</summary>
+    /// <summary>Scrolls the tool list to a tool's button, as a player would, and presses it.</summary>
     private static void OpenTool(SandboxPeer peer, string toolClassName)
     {
         OpenToolsApp(peer);
-        peer.Test.Click(Child(peer.Tools.instantiateButtonWhere!, toolClassName));
+        peer.Test.Click(ToolList.ScrollTo(peer.World, peer.Tools, toolClassName));
     }
 
     /// <summary>What a tool button does, for the test tools that are not in the list.</summary>
