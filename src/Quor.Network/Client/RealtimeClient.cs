@@ -359,7 +359,7 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
         }
         catch (WireFormatException)
         {
-            CloseBroken();
+            EndConnection(DisconnectCause.ProtocolViolation);
         }
     }
 
@@ -386,7 +386,7 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
         }
         catch (WireFormatException)
         {
-            CloseBroken();
+            EndConnection(DisconnectCause.ProtocolViolation);
         }
     }
 
@@ -428,6 +428,8 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
             {
                 var (code, message) = ReadFailure(ref reader);
                 Refused(code, message);
+                if (code == ErrorCode.Banned)
+                    EndConnection(DisconnectCause.Banned);
                 break;
             }
             case MessageType.LeftRoom:
@@ -740,15 +742,18 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
             Notify(c => c.OnLeftRoom());
     }
 
-    /// <summary>A server that sends what cannot be read is not one to stay connected to.</summary>
-    private void CloseBroken()
+    /// <summary>
+    /// Ends the connection from this side: a server that sends what cannot be read is not one to stay connected to,
+    /// and a device the server has banned has been told why.
+    /// </summary>
+    private void EndConnection(DisconnectCause cause)
     {
         if (_connection is null)
             return;
         _retired.Add(_connection);
         _connection.Close();
         _inbound.Clear();
-        _inbound.EnqueueEnd(DisconnectCause.ProtocolViolation, _generation);
+        _inbound.EnqueueEnd(cause, _generation);
         ForgetConnection();
     }
 

@@ -10,10 +10,14 @@ namespace Quor.Network.Server;
 /// </summary>
 public sealed class RoomServer : ITransportListener
 {
+    /// <summary>How long a banned device that was told why may keep its connection before the server closes it.</summary>
+    private const int BannedGraceMs = 2_000;
+
     private readonly Dictionary<IConnection, ServerPeer> _peers = new();
     private readonly Dictionary<string, Lobby> _lobbies = new(StringComparer.Ordinal);
     private readonly List<ServerPeer> _toFlush = new();
     private readonly List<(ServerPeer Peer, DisconnectCause Cause)> _toClose = new();
+    private readonly List<(ServerPeer Peer, long AtMs)> _bannedClosing = new();
     private readonly HashSet<string> _serverOnlyKeys;
     private readonly AddressBook _addresses;
     private readonly TimeProvider _time;
@@ -71,6 +75,7 @@ public sealed class RoomServer : ITransportListener
         var now = ElapsedMs;
         foreach (var lobby in _lobbies.Values)
             lobby.Tick(now);
+        CloseBannedPeers(now);
         CloseMarkedPeers();
         foreach (var peer in _toFlush)
         {
@@ -228,6 +233,28 @@ public sealed class RoomServer : ITransportListener
             _toClose.Clear();
             foreach (var (peer, cause) in marked)
                 ClosePeer(peer, cause);
+        }
+    }
+
+    /// <summary>
+    /// A banned device is told the reason; its client ends the connection on hearing it. A reliable message sent just
+    /// before the server closes can be lost with the connection, so the server closes it itself only after a while,
+    /// for a client that does not. Until then the peer has no lobby, so anything it sends costs it the connection.
+    /// </summary>
+    private void RefuseBanned(ServerPeer peer, DeviceBan ban)
+    {
+        Counters.Drop("Banned");
+        Send(peer, Events.Failure(MessageType.Refused, ErrorCode.Banned, ban.Reason));
+        _bannedClosing.Add((peer, ElapsedMs + BannedGraceMs));
+    }
+
+    private void CloseBannedPeers(long now)
+    {
+        for (var i = _bannedClosing.Count - 1; i >= 0; i--)
+        {
+            if (_bannedClosing[i].AtMs > now && !_bannedClosing[i].Peer.IsClosed) continue;
+            _toClose.Add((_bannedClosing[i].Peer, DisconnectCause.Banned));
+            _bannedClosing.RemoveAt(i);
         }
     }
 
@@ -477,8 +504,7 @@ public sealed class RoomServer : ITransportListener
         peer.UserId = userId;
         if (userId is not null && Bans.Find(userId) is { } ban)
         {
-            Send(peer, Events.Failure(MessageType.Refused, ErrorCode.Banned, ban.Reason));
-            ClosePeer(peer, DisconnectCause.Banned);
+            RefuseBanned(peer, ban);
             return;
         }
         if (!_lobbies.TryGetValue(version, out var lobby))

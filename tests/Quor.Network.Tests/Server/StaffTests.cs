@@ -123,6 +123,43 @@ public sealed class StaffTests : IDisposable
         Assert.NotNull(restarted.Connect("B"));
     }
 
+    [Fact]
+    public void Over_udp_the_banned_device_hears_the_reason_before_the_connection_ends()
+    {
+        var settings = Settings();
+        new BanList(settings.BanFile).Add(new DeviceBan("b", "cheating", "Ann (moderator)", DateTimeOffset.UnixEpoch));
+        using var server = TestServer.LoopbackUdp(settings);
+
+        var banned = server.AddPeer("B");
+        banned.Client.Connect(TestServer.DefaultVersion, "B", "b");
+        server.RunUntil(() => banned.Events.Disconnects.Count == 1, "B is sent away");
+
+        Assert.Equal([(ErrorCode.Banned, "cheating")], banned.Events.Refusals);
+        Assert.Equal([DisconnectCause.Banned], banned.Events.Disconnects);
+    }
+
+    [Fact]
+    public void A_banned_client_that_stays_is_cut_off_by_the_server_after_a_while()
+    {
+        using var server = TestServer.InMemory(Settings());
+        server.Server!.Bans.Add(new DeviceBan("raw", "cheating", "Ann (moderator)", DateTimeOffset.UnixEpoch));
+        var raw = new RawClient(server, sayHello: false);
+
+        raw.SendFrame(w =>
+        {
+            w.WriteByte((byte)MessageType.Hello);
+            w.WriteString(TestServer.DefaultVersion);
+            w.WriteOptionalString("Raw");
+            w.WriteOptionalString("raw");
+        });
+        server.RunUntil(() => raw.Poll() && raw.Received(MessageType.Refused) == 1, "the reason arrives");
+        Assert.False(raw.IsClosed);
+
+        server.RunUntil(() => raw.Poll() && raw.IsClosed, "the server closes");
+        Assert.Equal((byte)DisconnectCause.Banned, raw.CloseCode);
+        Assert.Equal(0, raw.Received(MessageType.Welcome));
+    }
+
     private static string Altered(string ticket, string from, string to)
     {
         var (payload, signature) = (ticket.Split('.')[0], ticket.Split('.')[1]);
