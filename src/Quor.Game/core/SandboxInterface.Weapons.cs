@@ -49,8 +49,13 @@ public static partial class SandboxInterface
             var button = IconButton(bar.transform, tag, gunId, caption, GunButtonSize).At(new Vector2(0.5f, 0), new Vector2(0, i * (GunButtonSize.Y + 6)), GunButtonSize);
             Tagged(button, tag);
         }
-        bar.gameObject.SetActive(false);
-        weapons.onClick.AddListener(() => bar.gameObject.SetActive(!bar.gameObject.activeSelf));
+        // Hidden by scale, so that the weapon manager finds the gun buttons by their tags.
+        GlobalEntityInstantiator.DisableUsingScale(bar.gameObject);
+        weapons.onClick.AddListener(() =>
+        {
+            if (GlobalEntityInstantiator.IsActiveScale(bar.gameObject)) GlobalEntityInstantiator.DisableUsingScale(bar.gameObject);
+            else GlobalEntityInstantiator.EnableUsingScale(bar.gameObject);
+        });
 
         var gun = DefaultControls.CreateText(NAME_CROSSHAIR_GUN, canvas, "Gravity Gun", 16, TextAnchor.MiddleCenter, new Color(1, 1, 1, 0.85f))
             .At(new Vector2(0.5f, 0.5f), new Vector2(0, -34), new Vector2(200, 24));
@@ -59,7 +64,7 @@ public static partial class SandboxInterface
 
     /// <summary>Whichever gun is chosen, the gun buttons fold away.</summary>
     public static void CloseWeaponBar() =>
-        MultiTag.FindObjectsContainingTag(TAG_BUTTON_GRAVITY_GUN).FirstOrDefault()?.transform.parent?.gameObject.SetActive(false);
+        GlobalEntityInstantiator.DisableUsingScale(MultiTag.FindObjectsContainingTag(TAG_BUTTON_GRAVITY_GUN).FirstOrDefault()?.transform.parent?.gameObject);
 
     /// <summary>What the HUD shows of the gun in hand: its name under the crosshair and on the action button.</summary>
     public static void ShowGun(string name, string actionCaption)
