@@ -1,6 +1,7 @@
 using Quor.Engine;
 using Quor.Engine.Raylib;
 using Quor.Game.Core;
+using Quor.Addons;
 using Quor.Network.Hosting;
 
 namespace Quor.App;
@@ -30,6 +31,10 @@ public static class AppFlags
           --{AppNetwork.ServerSetting} <host:port>    play on that room server instead of one of the game's own
           --{AppNetwork.ServerPortSetting} <port>       port of the game's own room server on {RealtimeServerSettings.LoopbackAddress} (default {RealtimeServerSettings.DefaultPort})
           --{RealtimeServerSettings.SettingsPrefix}<limit> <n>    a limit of the game's own room server, as for the server process (server-max-rooms …)
+          --{AppAddons.AddonsSetting} <url>         use the add-on server at that address instead of the game's own
+          --{AppAddons.PortSetting} <port>       port of the game's own add-on server (default {AddonServerSettings.DefaultPort})
+          --{AddonServerSettings.SettingsPrefix}address|storage|token …   the game's own add-on server, as for the server process;
+                                  --{AppAddons.TokenSetting} is also the token sent to the server --{AppAddons.AddonsSetting} names
           --{AppScript.ScriptSetting} host:<room>|join:<room>   play scripted: host a room and walk, or join it from the room list
           --{AppScript.ShotsSetting} <prefix>   with --{AppScript.ScriptSetting}: where its screenshots go (prefix + name + .png)
           --{AppScript.NicknameSetting} <name>  with --{AppScript.ScriptSetting}: the nickname it types on a first start

@@ -20,6 +20,7 @@ public static class AppRunner
             options = WindowOptions.FromSettings(settings);
             frames = settings.GetInt(AppFlags.Frames, 0);
             AppNetwork.Check(settings);
+            AppAddons.Check(settings);
             new DataFolders(settings).EnsureWritable();
         }
         catch (Exception e) when (AppSettings.IsUnusable(e))
@@ -39,6 +40,7 @@ public static class AppRunner
         AppScenes.Register(world);
         GameStartup.Load(world);
         using var embeddedServer = AppNetwork.Start(world, settings, output);
+        using var embeddedAddons = AppAddons.Start(world, settings, output);
         using var network = NetworkService.For(world);
         var scene = settings.GetString(AppFlags.Scene, AppScenes.Start);
         AppScript? script;

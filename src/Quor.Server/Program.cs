@@ -1,1 +1,1 @@
-return Quor.Server.ServerRunner.Run(args, Console.Error);
+return Quor.Server.ServerRunner.Run(args, Console.Out, Console.Error);

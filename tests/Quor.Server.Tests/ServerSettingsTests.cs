@@ -1,3 +1,4 @@
+using Quor.Addons;
 using Quor.Network.Hosting;
 
 namespace Quor.Server.Tests;
@@ -45,16 +46,46 @@ public class ServerSettingsTests
         }
     }
 
+    [Fact]
+    public void The_add_on_server_listens_on_every_address_on_its_port_and_keeps_its_files_and_token_in_the_data_folder()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "quor-server-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var first = ServerSettings.ReadAddons(["--data-dir", root], NoEnvironment);
+            var second = ServerSettings.ReadAddons(["--data-dir", root, "--addons-port", "9001"], NoEnvironment);
+
+            Assert.Equal((AddonServerSettings.AnyAddress, AddonServerSettings.DefaultPort), (first.Address, first.Port));
+            Assert.Equal(Path.Combine(root, AddonServerSettings.DefaultStorageFolder), first.Storage);
+            Assert.Equal(first.Token, second.Token);
+            Assert.Equal(9001, second.Port);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_given_token_and_storage_are_used_as_they_are()
+    {
+        var environment = new Dictionary<string, string?> { ["QUOR_ADDONS_TOKEN"] = "secret" };
+        var settings = ServerSettings.ReadAddons(["--addons-storage", "/srv/quor", "--addons-max-upload-bytes", "1000"], environment);
+        Assert.Equal(("secret", "/srv/quor", 1000), (settings.Token, settings.Storage, settings.MaxUploadBytes));
+    }
+
     [Theory]
     [InlineData("Port 70000", "--port", "70000")]
     [InlineData("\"::1\"", "--address", "::1")]
     [InlineData("server-max-rooms", "--server-max-rooms", "lots")]
     [InlineData("MaxEventBytes", "--server-max-event-bytes", "4194304")]
     [InlineData("stray", "stray")]
+    [InlineData("Add-on server port 70000", "--addons-port", "70000")]
+    [InlineData("ReportThreshold", "--addons-report-threshold", "0")]
     public void Settings_it_cannot_use_are_named_and_the_server_exits_with_code_2(string named, params string[] args)
     {
         var errors = new StringWriter();
-        Assert.Equal(2, ServerRunner.Run(args, errors));
+        Assert.Equal(2, ServerRunner.Run(args, TextWriter.Null, errors));
         Assert.Contains(named, errors.ToString());
     }
 }

@@ -1,0 +1,28 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Quor.Addons;
+
+/// <summary>The secret that uploads and reports carry: 32 lower-case hexadecimal digits, as the game's own token.</summary>
+public static class AddonToken
+{
+    public static string Generate() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+
+    /// <summary>The token kept in the file, or a new one written there first (atomically, so a crash leaves none or a whole one).</summary>
+    public static string LoadOrCreate(string path)
+    {
+        if (File.Exists(path))
+        {
+            var kept = File.ReadAllText(path).Trim();
+            if (AddonNames.IsFolder(kept)) return kept;
+        }
+        var token = Generate();
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        AtomicFile.Replace(path, Encoding.ASCII.GetBytes(token));
+        return token;
+    }
+
+    /// <summary>Compares in constant time, so the answer's timing tells nothing of the token.</summary>
+    public static bool Matches(string expected, string? given) =>
+        given is not null && CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(expected), Encoding.UTF8.GetBytes(given));
+}
