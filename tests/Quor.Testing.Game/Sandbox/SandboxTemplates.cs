@@ -12,7 +12,8 @@ namespace Quor.Testing.Sandbox;
 
 /// <summary>
 /// The few templates the sandbox tests spawn: a body with a camera, unit props of a few kinds, a crate that falls and a
-/// table with a leg; and the shipped templates the tools build (the beam, the thruster part, the balloon).
+/// table with a leg; the shipped templates the tools build (the beam, the thruster part, the balloon, the blast) and the
+/// shipped sounds.
 /// </summary>
 public static class SandboxTemplates
 {
@@ -25,7 +26,8 @@ public static class SandboxTemplates
     public const string Crate = "Props/Primitive/Crate";
 
     /// <summary>Shipped templates that tools and the gravity gun make on every peer.</summary>
-    public static readonly string[] ShippedParts = [GlobalEntityInstantiator.RESOURCE_CURVED_LINE, TThruster.RESOURCE_THRUSTER, TBalloon.RESOURCE_BALLOON];
+    public static readonly string[] ShippedParts =
+        [GlobalEntityInstantiator.RESOURCE_CURVED_LINE, TThruster.RESOURCE_THRUSTER, TBalloon.RESOURCE_BALLOON, GlobalVariables.Resources.RESOURCE_FX_EXPLOSION];
 
     private static readonly Lazy<ContentSet> Shipped = new(() => ContentLibrary.Read(ContentLibrary.DefaultFolder));
 
@@ -40,6 +42,7 @@ public static class SandboxTemplates
         world.Resources.Register(Crate, BuildCrate);
         foreach (var template in Shipped.Value.Templates.Where(t => ShippedParts.Contains(t.Path)))
             world.Resources.Register(template.Path, () => TemplateBuilder.Build(template));
+        foreach (var sound in Shipped.Value.Sounds) ContentLibrary.Register(world, sound);
     }
 
     /// <summary>A static floor whose top is at y = 0.</summary>
