@@ -73,6 +73,16 @@ internal sealed class GunRoom : IDisposable
         return camera.position + camera.forward * distance;
     });
 
+    /// <summary>Presses "OK" on every alert the peer shows, as a player must before the screen under it answers.</summary>
+    public void DismissAlerts(NetworkedWorld peer)
+    {
+        for (var round = 0; round < 5 && peer.On(() => EngineObject.FindObjectsOfType<Quor.Game.UI.DialogAnimation>()).LastOrDefault() is { } top; round++)
+        {
+            peer.Test.Click(peer.On(() => top.transform.GetChild(Quor.Game.UI.Dialog.CHILD_OKAY_ROW).GetChild(0).gameObject));
+            RunFor(0.5f);
+        }
+    }
+
     /// <summary>Opens the weapons button's column and presses a gun's button in it.</summary>
     public static void Choose(NetworkedWorld peer, string buttonTag)
     {
