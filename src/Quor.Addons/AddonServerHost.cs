@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 
@@ -19,7 +20,7 @@ public sealed class AddonServerHost : IDisposable
 
     public IServiceProvider Services => app.Services;
 
-    /// <summary>Starts listening; an IOException when the port is taken.</summary>
+    /// <summary>Starts listening; an exception <see cref="IsPortTaken"/> tells when another server has the port.</summary>
     public static AddonServerHost Start(AddonServerSettings settings, Action<WebApplicationBuilder>? configure = null)
     {
         var app = AddonServer.Build(settings, configure);
@@ -35,6 +36,9 @@ public sealed class AddonServerHost : IDisposable
         var bound = new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
         return new AddonServerHost(app, AddonServer.BaseAddress(settings, bound.Port));
     }
+
+    /// <summary>Kestrel reports a taken port as an IOException around the socket's complaint.</summary>
+    public static bool IsPortTaken(Exception e) => e is IOException { InnerException: AddressInUseException };
 
     public void Dispose()
     {

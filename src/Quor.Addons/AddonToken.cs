@@ -8,14 +8,10 @@ public static class AddonToken
 {
     public static string Generate() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 
-    /// <summary>The token kept in the file, or a new one written there first (atomically, so a crash leaves none or a whole one).</summary>
+    /// <summary>The token kept in the file (an operator may write one of their own there), or a new one written there first, atomically.</summary>
     public static string LoadOrCreate(string path)
     {
-        if (File.Exists(path))
-        {
-            var kept = File.ReadAllText(path).Trim();
-            if (AddonNames.IsFolder(kept)) return kept;
-        }
+        if (File.Exists(path) && File.ReadAllText(path).Trim() is { Length: > 0 } kept) return kept;
         var token = Generate();
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         AtomicFile.Replace(path, Encoding.ASCII.GetBytes(token));

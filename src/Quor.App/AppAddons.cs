@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Quor.Addons;
 using Quor.Engine;
 using Quor.Game.Workshop;
@@ -26,10 +27,19 @@ public static class AppAddons
             return null;
         }
         var own = OwnServer(settings);
-        own.ApplyDefaults(world.Folders.Root);
-        var embedded = StartEmbedded(own, output);
-        (address.BaseAddress, address.Token) = ((embedded?.BaseAddress ?? AddonServer.BaseAddress(own, own.Port)).ToString(), own.Token);
-        return embedded;
+        try
+        {
+            own.ApplyDefaults(world.Folders.Root);
+            var embedded = StartEmbedded(own, output);
+            (address.BaseAddress, address.Token) = ((embedded?.BaseAddress ?? AddonServer.BaseAddress(own, own.Port)).ToString(), own.Token);
+            return embedded;
+        }
+        catch (Exception e) when (AppSettings.IsUnusable(e) || e is SqliteException)
+        {
+            // The game plays on; its workshop finds no server, as when a remote one cannot be reached.
+            output.WriteLine($"The add-on server cannot start on {own.Storage}: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>Reads the add-on settings as <see cref="Start"/> will, so that a bad value stops the app before its window opens.</summary>
@@ -64,7 +74,7 @@ public static class AppAddons
         {
             return AddonServerHost.Start(own);
         }
-        catch (IOException)
+        catch (Exception e) when (AddonServerHost.IsPortTaken(e))
         {
             output.WriteLine($"Port {own.Port} is taken, so another copy of the game runs the add-on server: using it.");
             return null;

@@ -2,6 +2,7 @@ using Quor.Engine;
 using Quor.Engine.Scenes;
 using Quor.Game.Core;
 using Quor.Game.Frontend;
+using Quor.Game.Workshop;
 
 namespace Quor.App;
 
@@ -15,5 +16,6 @@ public static class AppScenes
         world.Scenes.Register(new SceneDefinition(Start, 0, StartScene.Build));
         MenuScene.Register(world);
         SandboxScene.Register(world);
+        WorkshopScene.Register(world);
     }
 }

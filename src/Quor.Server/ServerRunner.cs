@@ -1,5 +1,5 @@
+using Microsoft.Data.Sqlite;
 using Quor.Addons;
-using Quor.Network.Hosting;
 using AppSettings = Quor.Engine.AppSettings;
 
 namespace Quor.Server;
@@ -12,29 +12,29 @@ public static class ServerRunner
 {
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
-        RealtimeServerSettings realtime;
         AddonServerSettings addons;
+        WebApplication app;
         try
         {
             if (args is [AddonCommand.Name, .. var command]) return AddonCommand.Run(command, output, errors);
-            realtime = ServerSettings.Read(args);
+            var realtime = ServerSettings.Read(args);
             addons = ServerSettings.ReadAddons(args);
+            app = AddonServer.Build(addons, builder =>
+            {
+                builder.Services.AddSingleton(realtime);
+                builder.Services.AddHostedService<RealtimeHostedService>();
+            });
         }
-        catch (Exception e) when (AppSettings.IsUnusable(e))
+        catch (Exception e) when (AppSettings.IsUnusable(e) || e is SqliteException)
         {
             errors.WriteLine(e.Message);
             return 2;
         }
-        var app = AddonServer.Build(addons, builder =>
-        {
-            builder.Services.AddSingleton(realtime);
-            builder.Services.AddHostedService<RealtimeHostedService>();
-        });
         try
         {
             app.Run();
         }
-        catch (IOException e)
+        catch (Exception e) when (AddonServerHost.IsPortTaken(e))
         {
             errors.WriteLine($"The add-on server cannot listen on {addons.Address}:{addons.Port}: {e.Message}");
             return 2;

@@ -43,6 +43,22 @@ public sealed class AppAddonsTests : IDisposable
         Assert.False(File.Exists(Path.Combine(root, AddonServerSettings.TokenFileName)));
     }
 
+    [Fact]
+    public void Storage_it_cannot_use_leaves_the_game_without_a_workshop_server_and_says_why()
+    {
+        Directory.CreateDirectory(root);
+        var blocked = Path.Combine(root, "blocked");
+        File.WriteAllText(blocked, "a file where the storage folder should be");
+        using var world = World("--addons-storage", blocked, "--addons-port", FreeTcpPort().ToString());
+        var output = new StringWriter();
+
+        using var host = AppAddons.Start(world, world.Settings, output);
+
+        Assert.Null(host);
+        Assert.Equal("", AddonServerAddress.For(world).BaseAddress);
+        Assert.Contains("The add-on server cannot start", output.ToString());
+    }
+
     [Theory]
     [InlineData("--addons", "addons.example:8080", "--addons")]
     [InlineData("--addons", "ftp://addons.example/", "--addons")]

@@ -5,6 +5,7 @@ using Quor.Game.Core;
 using Quor.Game.Core.Globals;
 using Quor.Game.Tools;
 using Quor.Testing;
+using Quor.Testing.Sandbox;
 using RaylibColor = Raylib_cs.Color;
 
 namespace Quor.App.Tests;
@@ -36,7 +37,7 @@ public class ToolScreenshotTests
         Assert.True(tools.phone!.gameObject.activeInHierarchy, "the phone is not out");
         Assert.True(list.CountChangedFrom(held, left: 0.5f) > list.Width * list.Height * 0.05f, "the phone is not drawn");
 
-        test.Click(tools.instantiateButtonWhere!.Find(nameof(TWeld))!.gameObject);
+        test.Click(ToolList.ScrollTo(test.World, tools, nameof(TWeld)));
         test.StepSeconds(1);
         var weld = sandbox.Shoot("tools-weld-window");
         Assert.True(tools.phone.pWindowTool!.gameObject.activeInHierarchy, "the weld window is not open");

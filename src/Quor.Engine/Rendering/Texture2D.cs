@@ -45,6 +45,15 @@ public sealed class Texture2D : Texture
         pixels = (byte[])data.Clone();
     }
 
+    /// <summary>A texture of the picture in a PNG file, or null when the file is not one this engine reads.</summary>
+    public static Texture2D? FromPNG(ReadOnlySpan<byte> file)
+    {
+        if (PngDecoder.Decode(file) is not var (width, height, rgba)) return null;
+        var texture = new Texture2D(width, height) { pixels = rgba };
+        texture.Apply();
+        return texture;
+    }
+
     /// <summary>The pixels as a PNG file.</summary>
     public byte[] EncodeToPNG() => PngEncoder.Encode(width, height, pixels);
 

@@ -11,6 +11,9 @@ public static class Gameplay
 {
     public const float TRIGGER_PULSE_SECONDS = 0.1f;
 
+    /// <summary>The trigger that buttons, parts and tools take unless told another.</summary>
+    public const string DEFAULT_TRIGGER = "ButtonA";
+
     private static Dictionary<string, bool> Triggers => World.Current.State<GameplayState>().triggers;
 
     public static void AddTrigger(string name)

@@ -8,7 +8,7 @@ namespace Quor.Game.Circuits;
 /// </summary>
 public sealed class PTriggerButton : Behaviour
 {
-    public string trigger = "ButtonA";
+    public string trigger = Gameplay.DEFAULT_TRIGGER;
     public bool setText = true;
 
     protected override void Start()

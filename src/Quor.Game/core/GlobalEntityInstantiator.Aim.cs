@@ -104,9 +104,9 @@ public sealed partial class GlobalEntityInstantiator
         DisableUsingScale(shared.propName);
     }
 
-    /// <summary>The circuit part in the centre of the view, which the special key presses.</summary>
+    /// <summary>The circuit part in the centre of the view, which the special key presses: the prop whose part is hit.</summary>
     internal CircuitComponent? AimedCircuit() =>
-        CenterRaycast(targetCamera, AIM_DISTANCE, out var hit) ? hit.collider!.gameObject.GetComponent<CircuitComponent>() : null;
+        CenterRaycast(targetCamera, AIM_DISTANCE, out var hit) ? GetCorrectObject(hit.collider!.gameObject)?.GetComponent<CircuitComponent>() : null;
 
     /// <summary>The local camera does not see the local body.</summary>
     private void HideOwnBody()
@@ -154,7 +154,7 @@ public sealed partial class GlobalEntityInstantiator
         }
         try
         {
-            SetShownUsingScale(circuitKey?.gameObject, tags is { IS_CIRCUIT: true });
+            SetShownUsingScale(circuitKey?.gameObject, GetCorrectObject(target)?.GetComponent<MultiTag>() is { IS_CIRCUIT: true });
         }
         catch (Exception e)
         {

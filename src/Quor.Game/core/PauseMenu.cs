@@ -13,7 +13,7 @@ namespace Quor.Game.Core;
 /// The session manager's interface, for a landscape screen: beside the phone button at the top right the pause and
 /// catalogue buttons, beside the health at the top left the triggers switch, and the pause menu: its tabs (players,
 /// settings), respawn and exit on the left, the tab in the middle, and saving, the character, freezing new props and
-/// the host's clearing on the right, and the chat. The weapon selector is an empty place for what fills it later.
+/// the host's clearing on the right, and the chat. The maps tab lists the saved maps. The weapon selector is an empty place for what fills it later.
 /// </summary>
 public static class PauseMenu
 {
@@ -46,6 +46,7 @@ public static class PauseMenu
     public static void RegisterTemplates(ResourceRegistry resources)
     {
         resources.Register(SSandboxManager.RESOURCE_PLAYER_TEXT, BuildPlayerRow);
+        resources.Register(MapList.RESOURCE_MAP_BUTTON, MapListPanel.BuildMapButton);
         ChatInterface.RegisterTemplates(resources);
     }
 
@@ -95,6 +96,7 @@ public static class PauseMenu
         var settings = DefaultControls.CreateImage("PanelSettings", panel.transform, InterfaceColors.ColumnColor, contentSize).At(TopLeft, new Vector2(content.X, -content.Y), contentSize);
         SettingsPanel.Build(settings.transform);
         manager.panelSettings = settings.gameObject;
+        manager.panelMaps = MapListPanel.Build(panel.transform, new Vector2(content.X, -content.Y), contentSize);
         BuildSide(panel.transform, manager);
         BuildRight(panel.transform, manager, PanelSize.X - RightWidth - Gap);
         settings.gameObject.SetActive(false);
@@ -143,14 +145,16 @@ public static class PauseMenu
         var tabs = side.gameObject.AddComponent<QButtonSelectGroup>();
         var players = Tab(side.transform, tabs, "STRING_PLAYERS", 0, manager.ShowPlayers);
         Tab(side.transform, tabs, "STRING_SETTINGS", 1, manager.ShowSettings);
+        Tab(side.transform, tabs, MapListPanel.TAB_CAPTION, 2, manager.ShowMaps, MapListPanel.TAB_CAPTION);
         tabs.Select(players);
         SideButton(side.transform, "STRING_RESPAWN", 72, CommandColor, manager.Respawn);
         SideButton(side.transform, "STRING_EXIT", 12, ExitColor, manager.Exit);
     }
 
-    private static QButtonSelectScript Tab(Transform side, QButtonSelectGroup tabs, string key, int index, Action show)
+    /// <param name="caption">A fixed caption where the string table has none for the tab.</param>
+    private static QButtonSelectScript Tab(Transform side, QButtonSelectGroup tabs, string key, int index, Action show, string? caption = null)
     {
-        var button = DefaultControls.CreateButton(key, side, Strings.GetValueFromKey(key), new Vector2(SideWidth - 24, 52))
+        var button = DefaultControls.CreateButton(key, side, caption ?? Strings.GetValueFromKey(key), new Vector2(SideWidth - 24, 52))
             .At(new Vector2(0.5f, 1), new Vector2(0, -12 - index * 62), new Vector2(SideWidth - 24, 52));
         button.targetGraphic!.color = RowColor;
         DefaultControls.CreateImage(QButtonSelectScript.SELECTED_MARKER, button.transform, DefaultControls.AccentColor, Vector2.Zero)
@@ -183,7 +187,9 @@ public static class PauseMenu
         Caption(panel, SAVE_CAPTION, left, ref y);
         manager.mapTitleField = Field(panel, "MapTitle", TITLE_PLACEHOLDER, left, ref y);
         manager.descriptionField = Field(panel, "Description", DESCRIPTION_PLACEHOLDER, left, ref y);
-        Button(panel, "STRING_SAVE", left, y, width, SandboxInterface.ActionColor, manager.SaveVoid);
+        var halfSave = (width - 8) / 2;
+        Button(panel, "STRING_SAVE", left, y, halfSave, SandboxInterface.ActionColor, manager.SaveVoid);
+        Button(panel, "STRING_UPLOAD", left + halfSave + 8, y, halfSave, SandboxInterface.ToolColor, manager.UploadMap);
         y -= 44 + 18;
 
         Caption(panel, CHARACTER_CAPTION, left, ref y);

@@ -24,6 +24,7 @@ public sealed partial class SSandboxManager
     {
         panelPlayers?.SetActive(true);
         panelSettings?.SetActive(false);
+        panelMaps?.SetActive(false);
         if (panelPlayers?.GetComponentInChildren<QListView>(includeInactive: true) is not { } list || Client?.CurrentRoom is not { } room) return;
         list.RemoveAllViews();
         var localIsHost = Client.IsMasterClient;

@@ -36,16 +36,15 @@ public sealed partial class SSandboxManager : GameAPI, IRealtimeCallbacks
     public GameObject? chatPreview;
     public GameObject? panelSettings;
     public GameObject? panelPlayers;
+    public GameObject? panelMaps;
     public GameObject? availableWeapons;
     public GameObject? inGameTriggersPanel;
     public QButtonSelectGroup? characterSelectGroup;
     public InputField? mapTitleField;
     public InputField? descriptionField;
 
-    /// <summary>An upload may start; kept for the upload that comes with the workshop.</summary>
+    /// <summary>An upload may start: false for a minute after one.</summary>
     public bool canUpload = true;
-
-    /// <summary>Picks the number of a map saved without a title.</summary>
 
     /// <summary>The phone is up. The phone keeps this itself, so its own button and this manager always agree.</summary>
     public bool isPhoneOpen => Phone?.isUp == true;
@@ -106,6 +105,15 @@ public sealed partial class SSandboxManager : GameAPI, IRealtimeCallbacks
     {
         panelSettings?.SetActive(true);
         panelPlayers?.SetActive(false);
+        panelMaps?.SetActive(false);
+    }
+
+    /// <summary>The saved maps' tab.</summary>
+    public void ShowMaps()
+    {
+        panelMaps?.SetActive(true);
+        panelPlayers?.SetActive(false);
+        panelSettings?.SetActive(false);
     }
 
     /// <summary>Shown at scale one, hidden at scale zero.</summary>

@@ -4,6 +4,7 @@ using Quor.Engine.UI;
 using Quor.Game.Core.Globals;
 using Quor.Game.Net;
 using Quor.Game.UI;
+using Quor.Game.Workshop;
 
 namespace Quor.Game.Frontend;
 
@@ -115,6 +116,7 @@ public static class MenuScene
         MenuButton(column.transform, "STRING_DISPLAY_SERVER", menu.FindMatch);
         MenuButton(column.transform, "STRING_QUICK_PLAY", menu.RandomMatch);
         MenuButton(column.transform, "STRING_OFFLINE", menu.CreateOffline);
+        MenuButton(column.transform, null, menu.Workshop, WorkshopScene.TITLE);
         MenuButton(column.transform, "STRING_SETTINGS", menu.ShowSettings);
         MenuButton(column.transform, null, menu.ShowAchievements, "Achievements");
         MenuButton(column.transform, null, menu.StaffLogin, "Staff login");

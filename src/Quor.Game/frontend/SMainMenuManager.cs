@@ -10,6 +10,7 @@ using Quor.Game.Net.Platform;
 using Quor.Game.Services;
 using Quor.Game.Services.Platform;
 using Quor.Game.UI;
+using Quor.Game.Workshop;
 using Quor.Network;
 using Quor.Network.Wire;
 using static Quor.Game.Core.Globals.GlobalVariables.HashtableQuorParameters;
@@ -92,7 +93,17 @@ public sealed class SMainMenuManager : GameAPI
         if (Service.offlineMode) Service.offlineMode = false;
         CheckTerms();
         DataManager.Clear();
+        LogFirstAddon();
     }
+
+    /// <summary>The workshop's list is fetched on a worker; its first entry reaches the log when it comes, and a failure nothing.</summary>
+    public void LogFirstAddon()
+    {
+        var fetch = CUploader.FetchList(CAddonList.TYPE_MAPS);
+        StartCoroutine(LogWhenDone(fetch));
+    }
+
+    public void Workshop() => World.Scenes.LoadScene(WorkshopScene.SCENE_WORKSHOP);
 
     /// <summary>Brings the create-room panel to the front (it is also shown again after the settings hid it).</summary>
     public void CreateRoom()
@@ -119,6 +130,12 @@ public sealed class SMainMenuManager : GameAPI
     /// <summary>The room list may not be there yet; the rebuild is retried a few times.</summary>
     public void RefreshMatchList() =>
         Attempt.StartAttempt(() => FindObjectOfType<ServerListingScript>()!.InstantiateList(), REFRESH_ATTEMPTS, REFRESH_ATTEMPT_DELAY);
+
+    private static IEnumerator LogWhenDone(Task<List<string>> fetch)
+    {
+        yield return new WaitUntil(() => fetch.IsCompleted);
+        if (fetch.IsCompletedSuccessfully) Logging.Log(fetch.Result[0]);
+    }
 
     public IEnumerator RefreshServer()
     {

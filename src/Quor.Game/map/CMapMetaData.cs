@@ -33,6 +33,19 @@ public sealed class CMapMetaData
         return meta;
     }
 
+    /// <summary>The same, or null for a text that is not a JSON object, as a server or a file may send.</summary>
+    public static CMapMetaData? TryFromJson(string json)
+    {
+        try
+        {
+            return FromJson(json);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
     private static string TextOr(JsonObject values, string member, string fallback) =>
         values[member] is JsonValue value && value.GetValueKind() == JsonValueKind.String ? value.GetValue<string>() : fallback;
 }

@@ -42,15 +42,21 @@ public static partial class DataManager
     public static void CreatePath() => Directory.CreateDirectory(PATH_DUMP);
 
     /// <summary>
-    /// Writes the map file and its meta file, which replace the old pair together, and returns the meta file's path and
-    /// the map file's path. <paramref name="fileName"/> is not used: files are named after the map.
+    /// Writes the map file, its meta file and its thumbnail (the main camera's view), which replace the old ones
+    /// together, and returns the meta file's path and the map file's path. <paramref name="fileName"/> is not used:
+    /// files are named after the map.
     /// </summary>
     public static string[] SaveData(string fileName, string mapName, string description, string author)
     {
         var (mapPath, mapText, metaPath, metaText) = Snapshot(mapName, description, author);
-        AtomicFile.WriteTogether((mapPath, AtomicFile.Utf8.GetBytes(mapText)), (metaPath, AtomicFile.Utf8.GetBytes(metaText)));
+        AtomicFile.WriteTogether((mapPath, AtomicFile.Utf8.GetBytes(mapText)), (metaPath, AtomicFile.Utf8.GetBytes(metaText)),
+            (MapFilePath(mapName, EXTENSION_THUMBNAIL), MapThumbnail.Capture()));
         return [metaPath, mapPath];
     }
+
+    /// <summary>The thumbnail beside a meta file: the same name with the picture's extension.</summary>
+    public static string ThumbnailOf(string metaPath) =>
+        (metaPath.EndsWith(EXTENSION_META, StringComparison.Ordinal) ? metaPath[..^EXTENSION_META.Length] : metaPath) + EXTENSION_THUMBNAIL;
 
     /// <summary>
     /// The autosave: "session.json" and "session.meta.json", snapshot now and written on a worker; a failure of the last

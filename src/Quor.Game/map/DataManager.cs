@@ -10,7 +10,7 @@ namespace Quor.Game.Map;
 /// </summary>
 public static partial class DataManager
 {
-    private static DataManagerState State => World.Current.State<DataManagerState>();
+    internal static DataManagerState State => World.Current.State<DataManagerState>();
 
     /// <summary>Raised to show a terrain; the sandbox scene's manager answers while it lives.</summary>
     public static event Action<string>? TerrainRequested

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Quor.Engine.Rendering;
 
 namespace Quor.Game.Map;
 
@@ -21,6 +22,9 @@ public sealed class DataManagerState
     public int writtenVersion = -1;
 
     public AutosaveWriter autosave = new();
+
+    /// <summary>What the map thumbnails are drawn into, kept for the world's later saves.</summary>
+    public RenderTexture? thumbnailTarget;
 
     public event Action<string>? TerrainRequested;
 

@@ -31,7 +31,16 @@ public sealed class PTObjectID : ToolsAPI.QuorBehaviour
 
     protected override void Start() => StartCoroutine(RefreshRecord());
 
-    protected override void OnDestroy() => DataManager.PopProp(objectID);
+    /// <summary>
+    /// The record goes with the prop, unless a new prop already carries the identifier: a map loaded over its own props
+    /// makes the new ones in the frame that destroys the old ones.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        foreach (var identifier in FindObjectsOfType<PTObjectID>(includeInactive: true))
+            if (identifier != this && !identifier.IsDestroyed && identifier.objectID == objectID) return;
+        DataManager.PopProp(objectID);
+    }
 
     /// <summary>
     /// Every peer keeps its own record of where the prop is, for as long as the prop lives. Props made in one frame (a

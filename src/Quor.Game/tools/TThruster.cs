@@ -11,11 +11,10 @@ namespace Quor.Game.Tools;
 public sealed class TThruster : ToolsAPI.QuorBehaviour
 {
     public const string RESOURCE_THRUSTER = "Props/Mechanic/Thruster";
-    public const string DEFAULT_TRIGGER = "ButtonA";
     public const float FALLBACK_FORCE = 20f;
 
-    [SerializableQuorField("Trigger", DEFAULT_TRIGGER)]
-    public string trigger = DEFAULT_TRIGGER;
+    [SerializableQuorField("Trigger", Gameplay.DEFAULT_TRIGGER)]
+    public string trigger = Gameplay.DEFAULT_TRIGGER;
 
     [SerializableQuorField("Force", "20")]
     public float force = FALLBACK_FORCE;

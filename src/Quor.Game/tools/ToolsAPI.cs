@@ -127,7 +127,7 @@ public static class ToolsAPI
         /// with <see cref="TryParseFloat"/> and keeps its own value as the fallback, a text field takes the text as
         /// typed. A member that is missing or is no text leaves its field as it was.
         /// </summary>
-        public void ReadData(JsonObject toolData)
+        public virtual void ReadData(JsonObject toolData)
         {
             foreach (var field in ParameterFields(GetType()))
             {

@@ -21,21 +21,7 @@ public class SessionManagerTests
 {
     private static readonly Vector3 Spot = new(120, 0.5f, 120);
 
-    /// <summary>The pause menu and its manager on a peer of the room, as the sandbox scene builds them.</summary>
-    private static SSandboxManager Menu(SandboxPeer peer)
-    {
-        var manager = peer.On(() =>
-        {
-            PauseMenu.RegisterTemplates(peer.World.Resources);
-            var canvas = GameObject.Find(GlobalVariables.RequiredObjectsNames.NAME_CANVAS)!.transform;
-            var playerUI = DefaultControls.CreateUiObject("PlayerUI", canvas);
-            var sandboxPanel = DefaultControls.CreatePanel("SandboxPanel", canvas, Color.clear).gameObject;
-            sandboxPanel.SetActive(false);
-            return PauseMenu.Build(canvas, sandboxPanel, playerUI, peer.Tools.phone, canvas.Find(SandboxInterface.NAME_TRIGGERS)!.gameObject);
-        });
-        peer.Test.Step();
-        return manager;
-    }
+    private static SSandboxManager Menu(SandboxPeer peer) => SessionMenu.Build(peer);
 
     private static GameObject Find(SandboxPeer peer, string name) => peer.On(() =>
         EngineObject.FindObjectsOfType<RectTransform>(includeInactive: true).Single(r => r.name == name).gameObject);

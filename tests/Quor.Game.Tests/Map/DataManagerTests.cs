@@ -1,3 +1,4 @@
+using Quor.Engine.Rendering;
 using System.Numerics;
 using System.Text.Json;
 using Quor.Engine;
@@ -88,7 +89,7 @@ public class DataManagerTests : IDisposable
     }
 
     [Fact]
-    public void Saving_again_under_the_same_name_replaces_both_files()
+    public void Saving_again_under_the_same_name_replaces_its_files()
     {
         var chair = Prop("a", Vector3.Zero);
         DataManager.SaveData("", "map", "first", "");
@@ -99,7 +100,19 @@ public class DataManagerTests : IDisposable
         Assert.Equal("second", ReadJson(paths[0]).GetProperty("description").GetString());
         Assert.Equal(1, ReadJson(paths[0]).GetProperty("tools").GetInt32());
         Assert.Contains("TWeld", File.ReadAllText(paths[1]));
-        Assert.Equal(["map.json", "map.meta.json"], Directory.GetFiles(DataManager.PATH_DUMP).Select(Path.GetFileName).Order());
+        Assert.Equal(["map.json", "map.meta.json", "map.png"], Directory.GetFiles(DataManager.PATH_DUMP).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void Saving_writes_a_thumbnail_named_by_the_metadata()
+    {
+        var paths = DataManager.SaveData("", "map", "", "");
+
+        var thumbnail = ReadJson(paths[0]).GetProperty("thumbnail").GetString()!;
+        Assert.Equal("map.png", thumbnail);
+        var picture = Texture2D.FromPNG(File.ReadAllBytes(DataManager.PATH_DUMP + thumbnail))!;
+        Assert.Equal((MapThumbnail.WIDTH, MapThumbnail.HEIGHT), (picture.width, picture.height));
+        Assert.Equal(MapThumbnail.EmptyColor.ToBytes(), picture.GetPixel(10, 10).ToBytes());
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using Quor.Engine.Mathematics;
 using System.Numerics;
 using Quor.Engine;
 using Quor.Engine.Rendering;
@@ -34,25 +33,12 @@ public class ToolWindowTests
         peer.Test.Click(Child(Canvas(peer), "ToolsAppIcon"));
     }
 
-    /// <summary>Presses a tool's button in the tool list, dragging the list up until the button is in view.</summary>
+    /// <summary>Scrolls the tool list to a tool's button, as a player would, and presses it.</summary>
     private static void OpenTool(SandboxPeer peer, string toolClassName)
     {
         OpenToolsApp(peer);
-        var button = Child(peer.Tools.instantiateButtonWhere!, toolClassName);
-        var list = peer.On(() => button.GetComponentInParent<ScrollRect>()!.viewport ?? button.GetComponentInParent<ScrollRect>()!.GetComponent<RectTransform>()!);
-        for (var drags = 0; drags < 10 && !peer.On(() => Inside(RectTransform.Of(button).GetScreenRect(), list.GetScreenRect())); drags++)
-        {
-            var from = peer.Test.ScreenCenterOf(list.gameObject);
-            peer.Test.PressAt(from);
-            for (var i = 1; i <= 5; i++) peer.Test.MoveTo(from + new Vector2(0, 30 * i));
-            peer.Test.ReleaseAt(from + new Vector2(0, 150));
-            peer.Test.Step(30);
-        }
-        peer.Test.Click(button);
+        peer.Test.Click(ToolList.ScrollTo(peer.World, peer.Tools, toolClassName));
     }
-
-    private static bool Inside(Rect inner, Rect outer) =>
-        inner.xMin >= outer.xMin && inner.xMax <= outer.xMax && inner.yMin >= outer.yMin && inner.yMax <= outer.yMax;
 
     /// <summary>What a tool button does, for the test tools that are not in the list.</summary>
     private static void ShowWindow(SandboxPeer peer, Type tool) => peer.On(() =>

@@ -8,6 +8,7 @@ using Quor.Game.UI;
 using Quor.Network;
 using Quor.Network.Client;
 using Quor.Testing.Network;
+using Quor.Testing.Workshop;
 
 namespace Quor.Testing.Frontend;
 
@@ -20,10 +21,11 @@ public sealed class MenuPeer : IDisposable
     private readonly TestWorld? own;
 
     /// <summary>A returning player (terms accepted, nickname stored) unless <paramref name="nickname"/> is null.</summary>
-    public MenuPeer(TestServer? server, string name, string? nickname = "", bool termsAccepted = true)
+    public MenuPeer(TestServer? server, string name, string? nickname = "", bool termsAccepted = true, FakeAddonServer? addons = null)
     {
         if (server is not null) Net = server.AddWorld(name);
         else own = new TestWorld(name);
+        Addons = (addons ?? new FakeAddonServer()).For(World);
         On(() =>
         {
             GameStartup.Load(World);
@@ -39,6 +41,9 @@ public sealed class MenuPeer : IDisposable
 
     public NetworkedWorld? Net { get; }
 
+    /// <summary>The add-on server the menu's workshop requests go to.</summary>
+    public FakeAddonServer Addons { get; }
+
     public TestWorld Test => Net?.Test ?? own!;
 
     public World World => Test.World;
@@ -51,17 +56,9 @@ public sealed class MenuPeer : IDisposable
 
     public bool InSandbox => On(() => GameObject.Find(SandboxScene.NAME_IS_SANDBOX_LOADED) is not null && EngineObject.FindObjectOfType<GameManager>() is not null);
 
-    public T On<T>(Func<T> read)
-    {
-        using var scope = World.Enter();
-        return read();
-    }
+    public T On<T>(Func<T> read) => World.On(read);
 
-    public void On(Action act)
-    {
-        using var scope = World.Enter();
-        act();
-    }
+    public void On(Action act) => World.On(act);
 
     public void Step(int frames = 1) => Test.Step(frames);
 

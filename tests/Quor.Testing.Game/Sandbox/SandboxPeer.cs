@@ -51,17 +51,9 @@ public sealed class SandboxPeer
 
     public int Actor => Net.Client.LocalPlayer.ActorNumber;
 
-    public T On<T>(Func<T> read)
-    {
-        using var scope = World.Enter();
-        return read();
-    }
+    public T On<T>(Func<T> read) => World.On(read);
 
-    public void On(Action act)
-    {
-        using var scope = World.Enter();
-        act();
-    }
+    public void On(Action act) => World.On(act);
 
     public void SpawnBody(Vector3 position) =>
         On(() => NetworkBridge.For(World).Instantiate(SandboxTemplates.Body, position, Quaternion.Identity, ObjectScope.Player));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quor.Engine;
 using Quor.Engine.Physics;
 using Quor.Engine.Rendering;
+using Quor.Game.Circuits;
 using Quor.Game.Core;
 using Quor.Game.Core.Content;
 using Quor.Game.Core.Globals;
@@ -12,8 +13,8 @@ namespace Quor.Testing.Sandbox;
 
 /// <summary>
 /// The few templates the sandbox tests spawn: a body with a camera, unit props of a few kinds, a crate that falls and a
-/// table with a leg; the shipped templates the tools build (the beam, the thruster part, the balloon, the blast) and the
-/// shipped sounds.
+/// table with a leg; the shipped templates the tools build (the beam, the thruster part, the balloon, the wire, the
+/// explosion), the circuit parts and the synthesised sounds.
 /// </summary>
 public static class SandboxTemplates
 {
@@ -26,8 +27,11 @@ public static class SandboxTemplates
     public const string Crate = "Props/Primitive/Crate";
 
     /// <summary>Shipped templates that tools and the gravity gun make on every peer.</summary>
-    public static readonly string[] ShippedParts =
-        [GlobalEntityInstantiator.RESOURCE_CURVED_LINE, TThruster.RESOURCE_THRUSTER, TBalloon.RESOURCE_BALLOON, GlobalVariables.Resources.RESOURCE_FX_EXPLOSION];
+    public static readonly string[] ShippedParts = [GlobalEntityInstantiator.RESOURCE_CURVED_LINE, TThruster.RESOURCE_THRUSTER, TBalloon.RESOURCE_BALLOON, Circuit.RESOURCE_WIRE,
+        GlobalVariables.Resources.RESOURCE_FX_EXPLOSION];
+
+    /// <summary>The catalogue's circuit parts, all of them shipped.</summary>
+    public static readonly string[] CircuitFolders = ["Props/CSwitchers/", "Props/CMonitors/", "Props/CBombs/", "Props/CSound/", "Props/CChips/"];
 
     private static readonly Lazy<ContentSet> Shipped = new(() => ContentLibrary.Read(ContentLibrary.DefaultFolder));
 
@@ -40,7 +44,7 @@ public static class SandboxTemplates
         world.Resources.Register(Zombie, () => Prop("Zombie", Vector3.One, "Prop", "NPC"));
         world.Resources.Register(Table, BuildTable);
         world.Resources.Register(Crate, BuildCrate);
-        foreach (var template in Shipped.Value.Templates.Where(t => ShippedParts.Contains(t.Path)))
+        foreach (var template in Shipped.Value.Templates.Where(t => ShippedParts.Contains(t.Path) || CircuitFolders.Any(folder => t.Path.StartsWith(folder, StringComparison.Ordinal))))
             world.Resources.Register(template.Path, () => TemplateBuilder.Build(template));
         foreach (var sound in Shipped.Value.Sounds) ContentLibrary.Register(world, sound);
     }
