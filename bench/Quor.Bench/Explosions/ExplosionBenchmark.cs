@@ -6,6 +6,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Quor.Engine;
 using Quor.Engine.Physics;
+using Quor.Bench.Physics;
 using Quor.Game.Core.Behaviours;
 using Quor.Testing;
 
@@ -65,13 +66,7 @@ public sealed class ExplosionBenchmark : IBenchmark
             rawTimes.Add(raw / ExplosionsPerRound);
             ratios.Add(layer / raw);
         }
-        return (Median(layerTimes), Median(rawTimes), Median(ratios));
-    }
-
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        return values[values.Count / 2];
+        return (PhysicsBenchmark.Median(layerTimes), PhysicsBenchmark.Median(rawTimes), PhysicsBenchmark.Median(ratios));
     }
 
     /// <summary>Weightless boxes in a cube lattice around the blast, all within its radius, some of them NPCs.</summary>

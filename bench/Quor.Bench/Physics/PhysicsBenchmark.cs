@@ -77,7 +77,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
-    private static double Median(List<double> times)
+    internal static double Median(List<double> times)
     {
         times.Sort();
         return times[times.Count / 2];

@@ -66,6 +66,16 @@ internal sealed class GunRoom : IDisposable
         CameraSwipe.rotation = Vector3.Zero;
     });
 
+    /// <summary>Turns the shooter's body, and with it the view, towards its copy of the target's body.</summary>
+    public static void Face(NetworkedWorld shooter, NetworkedWorld target) => shooter.On(() =>
+    {
+        var body = Body(shooter).transform;
+        var towards = CopyOf(shooter, target).transform.position - body.position;
+        var yaw = MathF.Atan2(towards.X, towards.Z) * 180f / MathF.PI;
+        body.rotation = Quor.Engine.Mathematics.Angles.FromEuler(0, yaw, 0);
+        CameraSwipe.rotation = new Vector3(0, yaw, 0);
+    });
+
     /// <summary>The point in front of the peer's eyes, that far ahead.</summary>
     public static Vector3 Ahead(NetworkedWorld peer, float distance) => peer.On(() =>
     {

@@ -25,10 +25,11 @@ public class SurvivalByPlayTests
         room.RunFor(0.6f);
         for (var shot = 0; shot < 30 && !Dead(victim); shot++)
         {
+            Face(shooter, victim);
             Fire(shooter);
             room.RunFor(0.1f);
         }
-        Assert.True(Dead(victim), $"{victim.Name} survived 30 shots");
+        if (!Dead(victim)) Assert.Fail($"{victim.Name} survived 30 shots with {Body(victim).playerHealth} health; the last shot hit {shooter.On(() => GlobalEntityInstantiator.staticReference!.Raycast(WeaponManager.SHOT_DISTANCE).collider?.gameObject.name)}");
         room.RunFor(0.5f);
     }
 

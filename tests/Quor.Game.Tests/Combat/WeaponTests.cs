@@ -26,6 +26,8 @@ public class WeaponTests
         room.Stand(b, spot + new Vector3(0, 0, 6));
         room.Stand(c, spot + new Vector3(10, 0, 0));
         room.RunFor(1);
+        Face(a, b);
+        room.RunFor(0.2f);
         return (room, a, b, c);
     }
 

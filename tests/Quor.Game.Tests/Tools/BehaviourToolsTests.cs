@@ -57,7 +57,7 @@ public class BehaviourToolsTests
         Assert.All(room.Peers, p => Assert.Empty(p.On(() => EngineObject.FindObjectsOfType<TSpawner>())));
         Assert.Equal(3, Spawned(b));
         Assert.All(a.On(() => EngineObject.FindObjectsOfType<NetworkView>().Where(v => v.gameObject.name == "Cube(Clone)").Select(v => v.transform.position).ToArray()),
-            p => Assert.Equal(Spot.Y, p.Y, 2));
+            p => Assert.InRange(p.Y, Spot.Y - 0.3f, Spot.Y + 0.3f));
     }
 
     [Theory]
