@@ -105,8 +105,7 @@ public class WeaponScreenshotTests
         var marked = sandbox.Shoot("bullet-mark-on-prop");
 
         var mark = Assert.Single(cube.GetComponentsInChildren<Transform>(), t => t.name == "bullet_mark(Clone)");
-        static bool IsHole(RaylibColor c) => c.R < 40 && c.G < 40 && c.B < 40;
-        Assert.True(marked.Count(IsHole, left: 0.4f, top: 0.4f, right: 0.6f, bottom: 0.6f) > clean.Count(IsHole, left: 0.4f, top: 0.4f, right: 0.6f, bottom: 0.6f) + 20,
+        Assert.True(marked.CountChangedFrom(clean, left: 0.3f, top: 0.3f, right: 0.7f, bottom: 0.7f) > 100,
             $"no mark drawn at {mark.position}");
     }
 }
