@@ -7,6 +7,11 @@ public static class AddonProblems
 
     public static IResult Unauthorized() => Problem(StatusCodes.Status401Unauthorized, "Unauthorized", "The token is missing or wrong.");
 
+    public static IResult InvalidLogin() => Problem(StatusCodes.Status401Unauthorized, "Unauthorized", "Invalid login details.");
+
+    public static IResult TooManyRequests() =>
+        Problem(StatusCodes.Status429TooManyRequests, "Too many requests", "Too many failed logins: wait before the next one.");
+
     public static IResult NotFound(string detail) => Problem(StatusCodes.Status404NotFound, "Not found", detail);
 
     public static IResult Conflict(string detail) => Problem(StatusCodes.Status409Conflict, "Already uploaded", detail);

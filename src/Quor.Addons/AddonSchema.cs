@@ -4,7 +4,7 @@ namespace Quor.Addons;
 
 /// <summary>
 /// The database's tables, versioned by SQLite's user_version: each step upgrades one version to the next, so a later
-/// step (a table of staff accounts) is one more entry.
+/// step is one more entry.
 /// </summary>
 public static class AddonSchema
 {
@@ -32,6 +32,15 @@ public static class AddonSchema
             reported_at TEXT NOT NULL,
             restored INTEGER NOT NULL DEFAULT 0,
             PRIMARY KEY(folder, reporter_address));
+        """,
+        """
+        CREATE TABLE staff(
+            user TEXT PRIMARY KEY,
+            role TEXT NOT NULL,
+            salt BLOB NOT NULL,
+            hash BLOB NOT NULL,
+            iterations INTEGER NOT NULL,
+            added_at TEXT NOT NULL);
         """,
     ];
 

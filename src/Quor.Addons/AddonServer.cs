@@ -1,6 +1,7 @@
 using System.Net;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 
 namespace Quor.Addons;
 
@@ -34,7 +35,12 @@ public static class AddonServer
         builder.Services.AddProblemDetails();
         builder.Services.AddRateLimiter(limiter => AddRateLimits(limiter, settings));
         builder.Services.AddSingleton(settings);
-        builder.Services.AddSingleton(new AddonIndex(settings.Storage));
+        var index = new AddonIndex(settings.Storage);
+        builder.Services.AddSingleton(index);
+        builder.Services.AddSingleton(new StaffAccounts(index, settings.StaffHashIterations));
+        builder.Services.TryAddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton<LoginThrottle>();
+        builder.Services.AddSingleton<StaffLoginEndpoint>();
         builder.Services.AddSingleton(new AddonStore(settings.Storage));
         builder.Services.AddSingleton<UploadEndpoint>();
         builder.Services.AddSingleton<ReportEndpoint>();
@@ -53,6 +59,7 @@ public static class AddonServer
         FetchEndpoints.Map(app);
         UploadEndpoint.Map(app);
         ReportEndpoint.Map(app);
+        StaffLoginEndpoint.Map(app);
         return app;
     }
 

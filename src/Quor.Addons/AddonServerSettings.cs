@@ -44,6 +44,20 @@ public sealed class AddonServerSettings
 
     public int ReportsPerMinute { get; set; } = 5;
 
+    /// <summary>
+    /// The key staff tickets are signed with, shared with the room server; the hosts fill it in from the shared
+    /// "staff-key" setting (or the file of that name in the data folder). Empty: logins answer without a ticket.
+    /// </summary>
+    public string StaffKey { get; set; } = "";
+
+    /// <summary>PBKDF2 rounds for a new staff password; each account keeps the count it was stored with.</summary>
+    public int StaffHashIterations { get; set; } = 100_000;
+
+    /// <summary>Failed staff logins per user name, and per client address, in 15 minutes before further ones are refused unchecked.</summary>
+    public int StaffFailuresPerUser { get; set; } = 5;
+
+    public int StaffFailuresPerAddress { get; set; } = 20;
+
     /// <summary>Fills in the storage folder and the token from the data folder where the settings leave them empty.</summary>
     public void ApplyDefaults(string dataRoot)
     {
@@ -67,6 +81,8 @@ public sealed class AddonServerSettings
             errors.Add("MaxUploadBytes and MaxThumbnailBytes must be at least 1.");
         if (ReportThreshold < 1 || UploadsPerMinute < 1 || ReportsPerMinute < 1)
             errors.Add("ReportThreshold, UploadsPerMinute and ReportsPerMinute must be at least 1.");
+        if (StaffHashIterations < 1 || StaffFailuresPerUser < 1 || StaffFailuresPerAddress < 1)
+            errors.Add("StaffHashIterations, StaffFailuresPerUser and StaffFailuresPerAddress must be at least 1.");
         return errors;
     }
 }

@@ -1,3 +1,5 @@
+using Quor.Network.Hosting;
+
 namespace Quor.Addons;
 
 /// <summary>

@@ -30,6 +30,7 @@ public static class AppAddons
         try
         {
             own.ApplyDefaults(world.Folders.Root);
+            own.StaffKey = StaffKey(world, settings);
             var embedded = StartEmbedded(own, output);
             (address.BaseAddress, address.Token) = ((embedded?.BaseAddress ?? AddonServer.BaseAddress(own, own.Port)).ToString(), own.Token);
             return embedded;
@@ -41,6 +42,10 @@ public static class AppAddons
             return null;
         }
     }
+
+    /// <summary>The key the app's own two servers share to vouch for staff: the setting, or the one kept in the data folder.</summary>
+    public static string StaffKey(World world, AppSettings settings) =>
+        StaffKeySetting.Resolve(settings.GetString(StaffKeySetting.Name, ""), world.Folders.Root);
 
     /// <summary>Reads the add-on settings as <see cref="Start"/> will, so that a bad value stops the app before its window opens.</summary>
     public static void Check(AppSettings settings)

@@ -21,6 +21,7 @@ public static class AppNetwork
     public static RoomServerHost? Start(World world, AppSettings settings, TextWriter output)
     {
         var own = OwnServer(settings);
+        own.Server.ApplyStaffDefaults(AppAddons.StaffKey(world, settings), world.Folders.Root);
         var (host, port) = Endpoint(settings, own);
         var embedded = settings.Has(ServerSetting) ? null : StartEmbedded(own, output);
         NetworkService.For(world).OnlineClientFactory = () => new RealtimeClient(new UdpClientTransport(host, port, new UdpTransportSettings()));

@@ -15,4 +15,7 @@ public enum DisconnectCause : byte
     ServerError = 9,
     TooManyConnections = 10,
     RetryLater = 11,
+
+    /// <summary>The device is banned from this server; the reason came just before as a refusal.</summary>
+    Banned = 12,
 }

@@ -22,4 +22,10 @@ public enum ErrorCode : short
     ServerFull = 16,
     TooManyAttempts = 17,
     PropertyFixed = 18,
+
+    /// <summary>The staff ticket is forged, altered, expired or another device's.</summary>
+    TicketRefused = 19,
+
+    /// <summary>The device is banned; the message is the ban's reason.</summary>
+    Banned = 20,
 }

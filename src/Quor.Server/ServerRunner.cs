@@ -5,20 +5,29 @@ using AppSettings = Quor.Engine.AppSettings;
 namespace Quor.Server;
 
 /// <summary>
-/// Runs the room server and the add-on server in one process until it is stopped, or one of the operator's add-on
-/// commands; settings that cannot be used are named and end it with code 2.
+/// Runs the room server and the add-on server in one process until it is stopped, or one of the operator's commands
+/// (add-ons, staff, bans); settings that cannot be used are named and end it with code 2.
 /// </summary>
 public static class ServerRunner
 {
-    public static int Run(string[] args, TextWriter output, TextWriter errors)
+    public static int Run(string[] args, TextWriter output, TextWriter errors) => Run(args, Console.In, output, errors);
+
+    /// <summary>Standard input feeds the staff command's password.</summary>
+    public static int Run(string[] args, TextReader input, TextWriter output, TextWriter errors)
     {
         AddonServerSettings addons;
         WebApplication app;
         try
         {
-            if (args is [AddonCommand.Name, .. var command]) return AddonCommand.Run(command, output, errors);
+            switch (args)
+            {
+                case [AddonCommand.Name, .. var command]: return AddonCommand.Run(command, output, errors);
+                case [StaffCommand.Name, .. var command]: return StaffCommand.Run(command, input, output, errors);
+                case [BanCommand.Name, .. var command]: return BanCommand.Run(command, output, errors);
+            }
             var realtime = ServerSettings.Read(args);
             addons = ServerSettings.ReadAddons(args);
+            ServerSettings.ShareStaffKey(args, realtime, addons);
             app = AddonServer.Build(addons, builder =>
             {
                 builder.Services.AddSingleton(realtime);

@@ -13,14 +13,39 @@ namespace Quor.Server;
 public static class ServerSettings
 {
     /// <summary>The room server's settings; a FormatException names every value that cannot be used.</summary>
-    public static RealtimeServerSettings Read(string[] args, IDictionary<string, string?>? environment = null)
+    public static RealtimeServerSettings Read(string[] args, IDictionary<string, string?>? environment = null) =>
+        ReadRealtimeOnly(args, environment, out _);
+
+    /// <summary>
+    /// Gives both servers the one staff key (the setting, or the one kept in the data folder) and the room server its
+    /// ban file in the data folder, so that the tickets one signs the other takes.
+    /// </summary>
+    public static void ShareStaffKey(string[] args, RealtimeServerSettings realtime, AddonServerSettings addons, IDictionary<string, string?>? environment = null)
     {
+        var settings = Sources(args, environment);
+        var root = new DataFolders(settings).Root;
+        addons.StaffKey = StaffKeySetting.Resolve(settings.GetString(StaffKeySetting.Name, ""), root);
+        realtime.Server.ApplyStaffDefaults(addons.StaffKey, root);
+    }
+
+    /// <summary>The room server's ban file, for the operator's commands, which need no key.</summary>
+    public static string BanFile(string[] args, IDictionary<string, string?>? environment = null)
+    {
+        var realtime = ReadRealtimeOnly(args, environment, out var settings);
+        realtime.Server.ApplyStaffDefaults("", new DataFolders(settings).Root);
+        return realtime.Server.BanFile;
+    }
+
+    private static RealtimeServerSettings ReadRealtimeOnly(string[] args, IDictionary<string, string?>? environment, out AppSettings settings)
+    {
+        settings = Sources(args, environment);
         var realtime = new RealtimeServerSettings { Address = RealtimeServerSettings.AnyAddress };
-        Sources(args, environment).Bind(realtime, RealtimeServerSettings.SettingsPrefix);
+        settings.Bind(realtime, RealtimeServerSettings.SettingsPrefix);
         if (realtime.Validate() is [_, ..] errors)
             throw new FormatException(string.Join(Environment.NewLine, errors));
         return realtime;
     }
+
 
     /// <summary>The add-on server's settings, its storage and token filled in from the data folder.</summary>
     public static AddonServerSettings ReadAddons(string[] args, IDictionary<string, string?>? environment = null)

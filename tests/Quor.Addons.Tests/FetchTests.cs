@@ -61,7 +61,7 @@ public sealed class FetchTests : IDisposable
     [InlineData("0123456789abcdef0123456789abcdef/DATA.JSON")]
     [InlineData("0123456789abcdef0123456789abcdef/secret.txt")]
     [InlineData("")]
-    public void A_fetch_never_reads_outside_the_store(string file)
+    public async Task A_fetch_never_reads_outside_the_store(string file)
     {
         server.UploadMap(MapFiles.Folder);
         File.WriteAllText(Path.Combine(server.Root, "secret.txt"), Secret);
@@ -72,7 +72,7 @@ public sealed class FetchTests : IDisposable
         foreach (var response in responses)
         {
             Assert.Contains(response.StatusCode, new[] { HttpStatusCode.BadRequest, HttpStatusCode.NotFound });
-            var body = response.Content.ReadAsStringAsync().Result;
+            var body = await response.Content.ReadAsStringAsync();
             Assert.DoesNotContain(Secret, body);
             Assert.DoesNotContain("SQLite", body);
         }
@@ -82,7 +82,7 @@ public sealed class FetchTests : IDisposable
     public void The_health_check_answers_and_an_unknown_path_is_a_problem()
     {
         Assert.Equal("ok", server.Body(AddonServer.HealthPath));
-        var unknown = server.Get("/APILite/admin.php?user=a&password=b");
+        var unknown = server.Get("/APILite/install.php?user=a&password=b");
         Assert.Equal(HttpStatusCode.NotFound, unknown.StatusCode);
         Assert.Equal("application/problem+json", unknown.Content.Headers.ContentType?.MediaType);
     }

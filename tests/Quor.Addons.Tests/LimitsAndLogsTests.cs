@@ -46,7 +46,7 @@ public sealed class LimitsAndLogsTests
         var logs = server.Logs.Text;
         Assert.Contains("POST /APILite/upload.php 200", logs);
         Assert.Contains("GET /APILite/report.php 200", logs);
-        Assert.Contains("GET /APILite/admin.php 404", logs);
+        Assert.Contains("GET /APILite/admin.php 401", logs);
         Assert.DoesNotContain(TestAddonServer.Token, logs);
         Assert.DoesNotContain(TestAddonServer.Token[1..], logs);
         Assert.DoesNotContain(hash, logs);

@@ -21,24 +21,24 @@ public sealed class LoopbackTests : IDisposable
     private string Token { get; }
 
     [Fact]
-    public void A_map_uploaded_over_http_is_listed_fetched_and_checked()
+    public async Task A_map_uploaded_over_http_is_listed_fetched_and_checked()
     {
         foreach (var name in AddonNames.Files)
-            Assert.Equal(HttpStatusCode.OK, client.PostAsync("APILite/upload.php", new UploadForm(MapFiles.Folder, name, MapFiles.For(name), Token).Content()).Result.StatusCode);
+            Assert.Equal(HttpStatusCode.OK, (await client.PostAsync("APILite/upload.php", new UploadForm(MapFiles.Folder, name, MapFiles.For(name), Token).Content())).StatusCode);
 
-        Assert.Equal(MapFiles.Folder, client.GetStringAsync("APILite/fetch_addons.php?addonType=Maps&action=fetch_list").Result);
-        Assert.Equal(MapFiles.MetadataText, client.GetStringAsync($"APILite/fetch_addons.php?addonType=Maps&file={MapFiles.Folder}/data.meta.json&action=fetch_addon").Result);
-        Assert.Equal(MapFiles.Thumbnail, client.GetByteArrayAsync($"APILite/fetch_addons.php?addonType=Maps&file={MapFiles.Folder}/thumbnail.png&action=fetch_addon").Result);
-        Assert.Equal(MapFiles.DocumentText, client.GetStringAsync($"APILite/Addons/Maps/{MapFiles.Folder}/data.json").Result);
+        Assert.Equal(MapFiles.Folder, await client.GetStringAsync("APILite/fetch_addons.php?addonType=Maps&action=fetch_list"));
+        Assert.Equal(MapFiles.MetadataText, await client.GetStringAsync($"APILite/fetch_addons.php?addonType=Maps&file={MapFiles.Folder}/data.meta.json&action=fetch_addon"));
+        Assert.Equal(MapFiles.Thumbnail, await client.GetByteArrayAsync($"APILite/fetch_addons.php?addonType=Maps&file={MapFiles.Folder}/thumbnail.png&action=fetch_addon"));
+        Assert.Equal(MapFiles.DocumentText, await client.GetStringAsync($"APILite/Addons/Maps/{MapFiles.Folder}/data.json"));
     }
 
     [Fact]
-    public void A_body_past_the_limit_is_refused_before_it_is_read()
+    public async Task A_body_past_the_limit_is_refused_before_it_is_read()
     {
         var huge = new ByteArrayContent(new byte[UploadEndpoint.MaxRequestBytes(new AddonServerSettings { MaxUploadBytes = TestAddonServer.MaxUploadBytes }) + 1]);
         huge.Headers.ContentType = new("multipart/form-data") { Parameters = { new("boundary", "x") } };
 
-        var response = client.PostAsync("APILite/upload.php", huge).Result;
+        var response = await client.PostAsync("APILite/upload.php", huge);
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
         Assert.False(Directory.Exists(Path.Combine(root, AddonServerSettings.DefaultStorageFolder, AddonNames.MapsType)));

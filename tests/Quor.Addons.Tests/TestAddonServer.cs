@@ -13,7 +13,7 @@ public sealed class TestAddonServer : IDisposable
 
     private readonly WebApplication app;
 
-    public TestAddonServer(Action<AddonServerSettings>? adjust = null)
+    public TestAddonServer(Action<AddonServerSettings>? adjust = null, TimeProvider? time = null)
     {
         Root = Path.Combine(Path.GetTempPath(), "quor-addons-" + Guid.NewGuid().ToString("N"));
         Settings = new AddonServerSettings { Token = Token, Port = 0, MaxUploadBytes = MaxUploadBytes, MaxThumbnailBytes = MaxThumbnailBytes };
@@ -22,6 +22,7 @@ public sealed class TestAddonServer : IDisposable
         app = AddonServer.Build(Settings, builder =>
         {
             builder.WebHost.UseTestServer();
+            if (time is not null) builder.Services.AddSingleton(time);
             builder.Logging.SetMinimumLevel(LogLevel.Trace).AddProvider(Logs);
         });
         app.StartAsync().GetAwaiter().GetResult();
@@ -62,15 +63,18 @@ public sealed class TestAddonServer : IDisposable
     public HttpContext Report(string folder, string reporter = "Bob", string address = "10.0.0.1", string token = Token, string? reportData = null)
     {
         reportData ??= $$"""{"title":"my_map","description":"","author":"Published by nickname: Ann","reporter":"{{reporter}}","folder":"{{folder}}","addonType":"Maps","reason":"rude","version":"1.4"}""";
-        var query = "?report_data=" + Uri.EscapeDataString(reportData) + "&token=" + token + "&alias=my_map";
-        return Server.SendAsync(context =>
+        return Send(ReportEndpoint.Path, "?report_data=" + Uri.EscapeDataString(reportData) + "&token=" + token + "&alias=my_map", address);
+    }
+
+    /// <summary>A request from a client address of the caller's choice.</summary>
+    public HttpContext Send(string path, string query, string address = "10.0.0.1") =>
+        Server.SendAsync(context =>
         {
             context.Request.Method = "GET";
-            context.Request.Path = ReportEndpoint.Path;
+            context.Request.Path = path;
             context.Request.QueryString = new QueryString(query);
             context.Connection.RemoteIpAddress = IPAddress.Parse(address);
         }).GetAwaiter().GetResult();
-    }
 
     public static string Text(HttpContext context)
     {

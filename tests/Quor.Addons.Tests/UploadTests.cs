@@ -105,17 +105,17 @@ public sealed class UploadTests : IDisposable
     [InlineData(AddonNames.MapDocument)]
     [InlineData(AddonNames.MapMetadata)]
     [InlineData(AddonNames.Thumbnail)]
-    public void Each_file_of_a_map_is_stored_and_served_as_sent(string name)
+    public async Task Each_file_of_a_map_is_stored_and_served_as_sent(string name)
     {
         Assert.Equal(HttpStatusCode.OK, server.Upload(MapFiles.Folder, name).StatusCode);
 
         var fetched = server.Fetch(MapFiles.Folder + "/" + name);
-        Assert.Equal(MapFiles.For(name), fetched.Content.ReadAsByteArrayAsync().Result);
+        Assert.Equal(MapFiles.For(name), await fetched.Content.ReadAsByteArrayAsync());
         Assert.Single(server.StoredFiles());
     }
 
     [Fact]
-    public void A_second_upload_of_a_file_is_refused_and_the_first_stays()
+    public async Task A_second_upload_of_a_file_is_refused_and_the_first_stays()
     {
         server.Upload(MapFiles.Folder, AddonNames.MapMetadata);
         var other = Encoding.UTF8.GetBytes(MapFiles.MetadataText.Replace("my_map", "stolen"));
@@ -123,15 +123,15 @@ public sealed class UploadTests : IDisposable
         var second = server.Upload(Valid with { FileName = AddonNames.MapMetadata, Bytes = other });
 
         Assert.Equal(HttpStatusCode.Conflict, second.StatusCode);
-        Assert.Equal(MapFiles.MetadataText, server.Fetch(MapFiles.Folder + "/" + AddonNames.MapMetadata).Content.ReadAsStringAsync().Result);
+        Assert.Equal(MapFiles.MetadataText, await server.Fetch(MapFiles.Folder + "/" + AddonNames.MapMetadata).Content.ReadAsStringAsync());
     }
 
     [Fact]
-    public void An_upload_that_is_not_a_multipart_form_is_refused()
+    public async Task An_upload_that_is_not_a_multipart_form_is_refused()
     {
         var fields = new FormUrlEncodedContent([new("action", UploadEndpoint.UploadAction), new("folder", MapFiles.Folder), new("stoken", TestAddonServer.Token)]);
 
-        var response = server.Client.PostAsync(UploadEndpoint.Path, fields).Result;
+        var response = await server.Client.PostAsync(UploadEndpoint.Path, fields);
 
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
         Assert.Empty(server.StoredFiles());

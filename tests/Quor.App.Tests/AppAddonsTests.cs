@@ -10,7 +10,7 @@ public sealed class AppAddonsTests : IDisposable
     private readonly string root = Path.Combine(Path.GetTempPath(), "quor-app-addons-" + Guid.NewGuid().ToString("N"));
 
     [Fact]
-    public void The_game_s_own_server_answers_at_the_address_the_world_is_given_and_a_second_copy_shares_it()
+    public async Task The_game_s_own_server_answers_at_the_address_the_world_is_given_and_a_second_copy_shares_it()
     {
         var port = FreeTcpPort().ToString();
         using var first = World("--addons-port", port);
@@ -28,7 +28,7 @@ public sealed class AppAddonsTests : IDisposable
         Assert.True(AddonNames.IsFolder(address.Token));
         Assert.Contains($"Port {port} is taken", output.ToString());
         using var client = new HttpClient();
-        Assert.Equal("ok", client.GetStringAsync(address.BaseAddress + "health").Result);
+        Assert.Equal("ok", await client.GetStringAsync(address.BaseAddress + "health"));
     }
 
     [Fact]

@@ -27,9 +27,9 @@ public class PlayerViewSmokeTests
         using var server = TestServer.InMemory();
         var walker = server.AddWorld("Walker");
         using var observer = new NetworkedWorld("Observer", new RealtimeClient(server.CreateTransport(), server.Clock));
-        JoinWithSandbox(server, walker, observer);
-        var walkerBody = PlayerRoomBody(walker);
-        var observerBody = PlayerRoomBody(observer);
+        SandboxPair.Join(server, walker, observer);
+        var walkerBody = SandboxPair.Own(walker);
+        var observerBody = SandboxPair.Own(observer);
         Place(observer, observerBody, new Vector3(0, 0, -6), yaw: 0);
         Place(walker, walkerBody, new Vector3(-2.5f, 0, 2), yaw: 180);
         walkerBody.GetComponent<Animator>()!.SetInteger(GlobalVariables.AnimationWord.WORD_INT_WEAPON, GlobalVariables.Guns.GUN_ID_M4A1);
@@ -75,50 +75,8 @@ public class PlayerViewSmokeTests
         Assert.True(other.Count(IsShirt, 0.2f, 0.2f, 0.8f, 0.9f) > 300, "the walker does not see the observer in front of it");
     }
 
-    private static void JoinWithSandbox(TestServer server, NetworkedWorld walker, NetworkedWorld observer)
-    {
-        void StepAll()
-        {
-            server.Step();
-            observer.Step();
-        }
-        void Until(Func<bool> condition)
-        {
-            for (var i = 0; !condition(); i++)
-            {
-                if (i > 500) throw new TimeoutException("The room did not get ready.");
-                StepAll();
-            }
-        }
-        walker.Connect();
-        observer.Connect();
-        Until(() => walker.Client.State == ClientState.ConnectedToMaster && observer.Client.State == ClientState.ConnectedToMaster);
-        walker.Client.CreateRoom("Sandbox", new RoomOptions
-        {
-            CustomProperties = new PropertyTable { [GlobalVariables.HashtableQuorParameters.KEY_MAP] = GlobalVariables.QuorNativeMaps.MAP_GRASS },
-        });
-        Until(() => walker.Client.InRoom);
-        observer.Client.JoinRoom("Sandbox");
-        Until(() => observer.Client.InRoom);
-        foreach (var peer in new[] { walker, observer })
-        {
-            using var scope = peer.World.Enter();
-            SandboxScene.Build(peer.World);
-            peer.World.Resources.Instantiate(SandboxScene.RESOURCE_MANAGER);
-        }
-        Until(() => Bodies(walker).Length == 2 && Bodies(observer).Length == 2);
-    }
-
-    private static PlayerManager[] Bodies(NetworkedWorld peer)
-    {
-        using var scope = peer.World.Enter();
-        return EngineObject.FindObjectsOfType<PlayerManager>();
-    }
-
-    private static PlayerManager PlayerRoomBody(NetworkedWorld peer) => Bodies(peer).Single(b => b.isMine);
-
     private static PlayerManager CopyOf(NetworkedWorld peer, NetworkedWorld owner) =>
-        Bodies(peer).Single(b => b.GetComponent<NetworkView>()!.ownerActorNr == owner.Client.LocalPlayer.ActorNumber);
+        SandboxPair.Bodies(peer).Single(b => b.GetComponent<NetworkView>()!.ownerActorNr == owner.Client.LocalPlayer.ActorNumber);
 
     /// <summary>Puts a body near the middle of the terrain, on the ground, facing the given way (the view follows the drag target).</summary>
     private static void Place(NetworkedWorld peer, Component body, Vector3 offset, float yaw)

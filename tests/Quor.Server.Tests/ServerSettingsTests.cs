@@ -67,6 +67,32 @@ public class ServerSettingsTests
     }
 
     [Fact]
+    public void Both_servers_share_one_staff_key_kept_in_the_data_folder_unless_the_setting_gives_it()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "quor-server-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string[] args = ["--data-dir", root];
+            var (realtime, addons) = (ServerSettings.Read(args, NoEnvironment), ServerSettings.ReadAddons(args, NoEnvironment));
+            ServerSettings.ShareStaffKey(args, realtime, addons, NoEnvironment);
+            var again = ServerSettings.Read(args, NoEnvironment);
+            ServerSettings.ShareStaffKey(args, again, ServerSettings.ReadAddons(args, NoEnvironment), NoEnvironment);
+            var given = ServerSettings.Read(args, NoEnvironment);
+            ServerSettings.ShareStaffKey([.. args, "--staff-key", "mine"], given, new AddonServerSettings(), NoEnvironment);
+
+            Assert.Equal(32, addons.StaffKey.Length);
+            Assert.Equal(addons.StaffKey, realtime.Server.StaffKey);
+            Assert.Equal(addons.StaffKey, again.Server.StaffKey);
+            Assert.Equal("mine", given.Server.StaffKey);
+            Assert.Equal(Path.Combine(root, Quor.Network.Server.RoomServerSettings.DefaultBanFileName), realtime.Server.BanFile);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_given_token_and_storage_are_used_as_they_are()
     {
         var environment = new Dictionary<string, string?> { ["QUOR_ADDONS_TOKEN"] = "secret" };

@@ -66,7 +66,7 @@ public sealed class ExplosionBenchmark : IBenchmark
             rawTimes.Add(raw / ExplosionsPerRound);
             ratios.Add(layer / raw);
         }
-        return (PhysicsBenchmark.Median(layerTimes), PhysicsBenchmark.Median(rawTimes), PhysicsBenchmark.Median(ratios));
+        return (SceneComparison.Median(layerTimes), SceneComparison.Median(rawTimes), SceneComparison.Median(ratios));
     }
 
     /// <summary>Weightless boxes in a cube lattice around the blast, all within its radius, some of them NPCs.</summary>

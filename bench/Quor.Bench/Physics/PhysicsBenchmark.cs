@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Quor.Bench.Physics;
@@ -13,7 +12,6 @@ public sealed class PhysicsBenchmark : IBenchmark
 {
     internal const float StepTime = 0.02f;
     private const int StepsAfterRelease = 300;
-    private const int StepsPerTurn = 25;
     private const int Rounds = 11;
 
     public string Name => "physics";
@@ -31,55 +29,6 @@ public sealed class PhysicsBenchmark : IBenchmark
         }
     }
 
-    private static (double layer, double raw, double ratio) Compare(BoxLayout layout, int rounds)
-    {
-        var layerTimes = new List<double>();
-        var rawTimes = new List<double>();
-        var ratios = new List<double>();
-        for (var round = 0; round < rounds; round++)
-        {
-            var (layer, raw) = TimeRound(layout);
-            layerTimes.Add(layer);
-            rawTimes.Add(raw);
-            ratios.Add(layer / raw);
-        }
-        return (Median(layerTimes), Median(rawTimes), Median(ratios));
-    }
-
-    /// <summary>The mean step time of each side over the first 300 steps of both scenes, stepped in turns.</summary>
-    private static (double layer, double raw) TimeRound(BoxLayout layout)
-    {
-        using var layer = new LayerScene(layout);
-        using var raw = new RawScene(layout);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        var (layerTime, rawTime) = (0.0, 0.0);
-        for (var turn = 0; turn < StepsAfterRelease / StepsPerTurn; turn++)
-        {
-            if (turn % 2 == 0)
-            {
-                layerTime += TimeTurn(layer);
-                rawTime += TimeTurn(raw);
-            }
-            else
-            {
-                rawTime += TimeTurn(raw);
-                layerTime += TimeTurn(layer);
-            }
-        }
-        return (layerTime / StepsAfterRelease, rawTime / StepsAfterRelease);
-    }
-
-    private static double TimeTurn(IPhysicsScene scene)
-    {
-        var start = Stopwatch.GetTimestamp();
-        for (var i = 0; i < StepsPerTurn; i++) scene.Step();
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-    }
-
-    internal static double Median(List<double> times)
-    {
-        times.Sort();
-        return times[times.Count / 2];
-    }
+    private static (double layer, double raw, double ratio) Compare(BoxLayout layout, int rounds) =>
+        SceneComparison.Compare(() => new LayerScene(layout), () => new RawScene(layout), StepsAfterRelease, rounds);
 }

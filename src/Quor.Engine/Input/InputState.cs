@@ -20,7 +20,7 @@ public sealed class InputState
     {
         new(Horizontal, [KeyCode.D, KeyCode.RightArrow], [KeyCode.A, KeyCode.LeftArrow]),
         new(Vertical, [KeyCode.W, KeyCode.UpArrow], [KeyCode.S, KeyCode.DownArrow]),
-        new(Up, [KeyCode.PageUp], [KeyCode.PageDown]),
+        new(Up, [KeyCode.E, KeyCode.PageUp], [KeyCode.Q, KeyCode.PageDown]),
     }.ToFrozenDictionary(a => a.Name, StringComparer.Ordinal);
 
     private static readonly FrozenDictionary<string, KeyCode[]> KeyboardButtons =

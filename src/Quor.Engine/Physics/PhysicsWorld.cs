@@ -29,6 +29,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Joint> joints = new();
     private readonly List<Joint> overloaded = new();
     private readonly List<WheelCollider> wheels = new();
+    private readonly Dictionary<PhysicsBody, int> groundedWheels = new();
     private readonly Action<Batch> writeBackBatch;
     private float stepTime;
     private bool stepOnWorkers;
@@ -90,7 +91,9 @@ public sealed class PhysicsWorld : IDisposable
         UseStepTime(deltaTime);
         SyncTransforms();
         foreach (var joint in joints) joint.BeforeStep(this);
+        CountGroundedWheels();
         foreach (var wheel in wheels) wheel.BeforeStep(this);
+        foreach (var wheel in wheels) wheel.ApplyPush();
         stepOnWorkers = Native.RigidBodies.ActiveCount >= MultiThreadedFromAwakeBodies;
         Native.Step(deltaTime, stepOnWorkers);
         BreakJoints();
@@ -240,12 +243,14 @@ public sealed class PhysicsWorld : IDisposable
     internal void RemoveWheel(WheelCollider wheel) => wheels.Remove(wheel);
 
     /// <summary>The wheels under a car that touched the ground when last simulated.</summary>
-    internal int GroundedWheelsOf(PhysicsBody car)
+    internal int GroundedWheelsOf(PhysicsBody car) => groundedWheels.GetValueOrDefault(car);
+
+    /// <summary>Once a step, so that no wheel looks through all the others.</summary>
+    private void CountGroundedWheels()
     {
-        var count = 0;
+        groundedWheels.Clear();
         foreach (var wheel in wheels)
-            if (wheel.isGrounded && wheel.attachedRigidbody?.Body == car) count++;
-        return count;
+            if (wheel is { isGrounded: true, Car: { } car }) groundedWheels[car] = groundedWheels.GetValueOrDefault(car) + 1;
     }
 
     internal void AddJoint(Joint joint) => joints.Add(joint);

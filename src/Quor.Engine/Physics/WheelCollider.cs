@@ -7,13 +7,20 @@ namespace Quor.Engine.Physics;
 /// <summary>
 /// A wheel of the rigid body above it, simulated as a ray: a suspension along the wheel's down axis, and tyre forces
 /// from motor torque, brake torque and steering, limited by the grip the suspension load gives. The wheel itself has
-/// no shape and is not hit by queries.
+/// no shape and is not hit by queries. On a body that follows its transform (kinematic, or driven from another peer)
+/// the wheel pushes nothing but still finds the ground and rolls with how the transform moved, so it looks the same
+/// there as where the body is simulated.
 /// </summary>
 public sealed class WheelCollider : Collider
 {
     private float extension;
     private float angularSpeed;
     private float spinDegrees;
+    private Vector3? followedTop;
+    private PhysicsBody? pushedCar;
+    private Vector3 pendingForce;
+    private Vector3 pendingPoint;
+    private bool pendingDriven;
 
     public Vector3 center { get; set; }
 
@@ -46,11 +53,21 @@ public sealed class WheelCollider : Collider
 
     public bool isGrounded { get; private set; }
 
-    public override Rigidbody? attachedRigidbody => PhysicsWorld.RigidbodyAbove(transform);
+    /// <summary>The body the wheel belonged to when last simulated.</summary>
+    internal PhysicsBody? Car { get; private set; }
 
-    internal override void Join(PhysicsWorld physics) => physics.AddWheel(this);
+    /// <summary>A collider without shapes, so that its body is kept as any collider's is when the hierarchy changes.</summary>
+    internal override void Join(PhysicsWorld physics)
+    {
+        physics.AddCollider(this);
+        physics.AddWheel(this);
+    }
 
-    internal override void Leave(PhysicsWorld physics) => physics.RemoveWheel(this);
+    internal override void Leave(PhysicsWorld physics)
+    {
+        physics.RemoveWheel(this);
+        physics.RemoveCollider(this);
+    }
 
     internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> shapes)
     {
@@ -65,35 +82,43 @@ public sealed class WheelCollider : Collider
 
     private Vector3 Top => transform.TransformPoint(center);
 
-    private Quaternion Steering => Angles.FromEuler(0, steerAngle, 0);
+    private Quaternion Steering => Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerAngle * Angles.Deg2Rad);
 
     internal void BeforeStep(PhysicsWorld physics)
     {
         var step = physics.StepTime;
-        var car = attachedRigidbody?.Body;
+        var car = Car = attachedRigidbody?.Body;
         var up = transform.up;
-        if (car is not { IsDynamic: true } ||
-            !physics.Queries.Raycast(Top, -up, suspensionDistance + radius, Physics.DefaultRaycastLayers, false, car.Native, out var ground))
+        if (car is null || !physics.Queries.Raycast(Top, -up, suspensionDistance + radius, Physics.DefaultRaycastLayers, false, car.Native, out var ground))
         {
             isGrounded = false;
             extension = suspensionDistance;
+            followedTop = null;
             SpinFreely(step);
             return;
         }
         isGrounded = true;
         var previous = extension;
+        if (!car.IsDynamic)
+        {
+            extension = Math.Clamp(ground.distance - radius, 0f, suspensionDistance);
+            RollWithTransform(step);
+            return;
+        }
+        followedTop = null;
         extension = Math.Clamp(ground.distance - radius, 0f, suspensionDistance);
         var wheelCentre = Top - up * extension;
         var spring = suspensionSpring;
         var load = spring.spring * (spring.targetPosition * suspensionDistance - extension) + spring.damper * (previous - extension) / step;
         load = Math.Max(0f, load);
         var driven = motorTorque != 0f || brakeTorque != 0f;
-        car.ApplyForce(up * load, wheelCentre, ForceMode.Force, driven);
-        ApplyTyre(physics, car, ground, wheelCentre, load, step, driven);
+        ApplyTyre(physics, car, ground, wheelCentre, load, step, driven, up * load);
     }
 
-    private void ApplyTyre(PhysicsWorld physics, PhysicsBody car, RaycastHit ground, Vector3 wheelCentre, float load, float step, bool driven)
+    private void ApplyTyre(PhysicsWorld physics, PhysicsBody car, RaycastHit ground, Vector3 wheelCentre, float load, float step, bool driven,
+        Vector3 suspension)
     {
+        Push(car, suspension, wheelCentre, driven);
         var normal = ground.normal;
         var heading = Vector3.Transform(Vector3.UnitZ, transform.rotation * Steering);
         var forward = heading - normal * Vector3.Dot(heading, normal);
@@ -108,9 +133,36 @@ public sealed class WheelCollider : Collider
         var braking = Math.Min(brakeTorque / radius, MathF.Abs(along) * share / step) * -MathF.Sign(along);
         var push = Math.Clamp(motorTorque / radius + braking, -forwardFriction * load, forwardFriction * load);
         var grip = Math.Clamp(-across * share / step, -sidewaysFriction * load, sidewaysFriction * load);
-        car.ApplyForce(forward * push + sideways * grip, wheelCentre, ForceMode.Force, driven);
+        Push(car, suspension + forward * push + sideways * grip, wheelCentre, driven);
         angularSpeed = along / radius;
         spinDegrees = Angles.Wrap360(spinDegrees + angularSpeed * step * Angles.Rad2Deg);
+    }
+
+    /// <summary>Kept until every wheel has measured the car as the step found it, so that no wheel sees another's push.</summary>
+    private void Push(PhysicsBody car, Vector3 force, Vector3 point, bool driven)
+    {
+        pushedCar = car;
+        pendingForce = force;
+        pendingPoint = point;
+        pendingDriven = driven;
+    }
+
+    internal void ApplyPush()
+    {
+        if (pushedCar is not { } car) return;
+        pushedCar = null;
+        car.ApplyForce(pendingForce, pendingPoint, ForceMode.Force, pendingDriven);
+    }
+
+    /// <summary>Steps can fall between frames that moved the transform, so the measured speed is smoothed.</summary>
+    private void RollWithTransform(float step)
+    {
+        var top = Top;
+        var moved = followedTop is { } last ? top - last : Vector3.Zero;
+        followedTop = top;
+        var along = Vector3.Dot(moved, Vector3.Transform(Vector3.UnitZ, transform.rotation * Steering));
+        angularSpeed += (along / step / radius - angularSpeed) * 0.5f;
+        spinDegrees = Angles.Wrap360(spinDegrees + along / radius * Angles.Rad2Deg);
     }
 
     private void SpinFreely(float step)

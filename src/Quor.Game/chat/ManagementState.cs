@@ -4,4 +4,9 @@ namespace Quor.Game.Chat;
 public sealed class ManagementState
 {
     public bool CanPlayOnline = true;
+    public string User = "";
+    public string Password = "";
+
+    /// <summary>What the add-on server signed at the last login; the room server needs it at every connection.</summary>
+    public string? StaffTicket;
 }

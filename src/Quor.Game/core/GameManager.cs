@@ -8,6 +8,7 @@ using Quor.Game.Map;
 using Quor.Game.Net.Platform;
 using Quor.Game.Player;
 using Quor.Game.UI;
+using Quor.Game.Vehicles;
 
 namespace Quor.Game.Core;
 
@@ -50,17 +51,19 @@ public sealed class GameManager : Behaviour
 
     private static string SessionMetaFile => DataManager.MapFilePath(DataManager.SESSION, DataManager.EXTENSION_META);
 
-    /// <summary>The manager answers while it exists, switched off or not: the map's terrain switch and the player's respawn.</summary>
+    /// <summary>The manager answers while it exists, switched off or not: the map's terrain switch, the player's respawn and a driver stepping out.</summary>
     protected override void Awake()
     {
         DataManager.TerrainRequested += OpenTerrainSceneById;
         PlayerManager.RespawnRequested += SpawnPlayer;
+        Vehicle.SpawnPlayerRequested += SpawnPlayer;
     }
 
     protected override void OnDestroy()
     {
         DataManager.TerrainRequested -= OpenTerrainSceneById;
         PlayerManager.RespawnRequested -= SpawnPlayer;
+        Vehicle.SpawnPlayerRequested -= SpawnPlayer;
     }
 
     protected override void Start()

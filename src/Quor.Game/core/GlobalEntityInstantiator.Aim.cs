@@ -142,7 +142,9 @@ public sealed partial class GlobalEntityInstantiator
         currentRaycastTarget = target;
         var tags = target.GetComponent<MultiTag>();
         ShowPlayerName(target);
-        SetShownUsingScale(GlobalVariables.Temp.BUTTON_VEHICLE_OBJ, tags is { IS_VEHICLE: true });
+        // A vehicle is hit on one of its parts; the vehicle button answers for the body they make up.
+        var body = hit.collider.attachedRigidbody?.gameObject.GetComponent<MultiTag>() ?? tags;
+        SetShownUsingScale(GlobalVariables.Temp.BUTTON_VEHICLE_OBJ, body is { IS_VEHICLE: true });
         try
         {
             ShowPropName(target, tags);

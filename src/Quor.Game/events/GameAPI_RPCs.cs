@@ -15,8 +15,9 @@ namespace Quor.Game.Events;
 /// <summary>
 /// The relay of the host API: a scene object with a fixed identity on every peer, through which the calls of
 /// <see cref="GameAPI"/> travel; its handlers run on the receiving peers. Handlers that move, block, ban or
-/// disconnect act only on calls from the host or from a player whose "admin" property the server set. The relay
-/// ends up owned by the current host.
+/// disconnect act only on calls from the host or from staff the server vouched for (its "admin" property, or a "role"
+/// with the misc privilege, which counts as host); an alert also from any staff role. What a sender's device claims
+/// counts for nothing. The relay ends up owned by the current host.
 /// </summary>
 public sealed class GameAPI_RPCs : GameAPI
 {
@@ -103,7 +104,10 @@ public sealed class GameAPI_RPCs : GameAPI
     }
 
     [NetworkRpc]
-    public void ShowDialog(string title, string message) => Dialog.ShowAlert(title, message, () => { });
+    public void ShowDialog(string title, string message, MessageInfo info)
+    {
+        if (FromHostOrAdmin(info) || ServerWrittenRole(info).IsStaff) Dialog.ShowAlert(title, message, () => { });
+    }
 
     [NetworkRpc]
     public void CreateTopText() => CreateTopText(true);
@@ -204,7 +208,12 @@ public sealed class GameAPI_RPCs : GameAPI
     public void UnlockAchievement(string id) => GameServicesManager.UnlockAchievement(id);
 
     private bool FromHostOrAdmin(MessageInfo info) =>
-        info.Sender is { } sender && (Client?.CurrentRoom?.MasterClientId == info.SenderActor || sender.CustomProperties[GlobalVariables.HashtableQuorParameters.KEY_ADMIN] is true);
+        info.Sender is { } sender && (Client?.CurrentRoom?.MasterClientId == info.SenderActor
+                                      || sender.CustomProperties[GlobalVariables.HashtableQuorParameters.KEY_ADMIN] is true
+                                      || ServerWrittenRole(info).Misc);
+
+    private static StaffRole ServerWrittenRole(MessageInfo info) =>
+        StaffRole.Of(info.Sender?.CustomProperties[GlobalVariables.HashtableQuorParameters.KEY_ROLE] as string);
 
     /// <summary>
     /// Whom this peer hides is remembered by player, not by body: a player who dies and respawns while hidden comes

@@ -92,6 +92,7 @@ public sealed class SMainMenuManager : GameAPI
         Permission.RequestIfMissing(Permission.CoarseLocation);
         if (Service.offlineMode) Service.offlineMode = false;
         CheckTerms();
+        Management.CheckRememberedLogin();
         DataManager.Clear();
         LogFirstAddon();
     }

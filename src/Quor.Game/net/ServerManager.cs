@@ -96,7 +96,7 @@ public sealed class ServerManager : GameAPI, IRealtimeCallbacks
         while (true)
         {
             yield return new WaitForSeconds(CONNECTION_CHECK_SECONDS);
-            if (Client is not { State: not ClientState.Disconnected } && !Service.offlineMode) ConnectToMaster();
+            if (Client is not { State: not ClientState.Disconnected } && !Service.offlineMode && Management.canPlayOnline) ConnectToMaster();
             if (Client is { InRoom: true, IsMasterClient: true } client)
                 foreach (var player in client.CurrentRoom!.Players.Values.ToArray())
                     if (!player.IsLocal && player.NickName is null)
@@ -205,11 +205,18 @@ public sealed class ServerManager : GameAPI, IRealtimeCallbacks
     void IRealtimeCallbacks.OnJoinedLobby()
     {
         Logging.Log("Event: Joined Lobby");
-        SubmitAdminProperty();
+        Management.HandTicketTo(Client);
         FindObjectOfType<ServerListingScript>()?.InstantiateList();
         Logging.Log("Players: " + Client?.PlayersOnline);
         Logging.Log("Rooms: " + GetLobbyRooms().Count);
         JoinPendingRejoin();
+    }
+
+    /// <summary>A ban the room server keeps comes as a refusal with its reason, just before the connection ends.</summary>
+    void IRealtimeCallbacks.OnOperationRefused(ErrorCode code, string message)
+    {
+        if (code == ErrorCode.Banned) Management.RefusedAsBanned(message);
+        else if (code == ErrorCode.TicketRefused) Logging.Warn("The room server refused the staff ticket: " + message);
     }
 
     void IRealtimeCallbacks.OnJoinedRoom()
@@ -249,16 +256,6 @@ public sealed class ServerManager : GameAPI, IRealtimeCallbacks
         var line = ChatRoom.LeftLine(player.NickName);
         GlobalVariables.Temp.CHAT_ROOM?.SendAnyLocalMessage(line);
         Logging.Log(line);
-    }
-
-    /// <summary>Staff keep "admin" true; others get false only where no earlier value stands.</summary>
-    private void SubmitAdminProperty()
-    {
-        if (Client is not { } client) return;
-        var properties = new PropertyTable(client.LocalPlayer.CustomProperties);
-        if (Q_LocalPlayer.kickPrivelege || Q_LocalPlayer.permanentBanPrivelege) properties[KEY_ADMIN] = true;
-        else if (!properties.ContainsKey(KEY_ADMIN)) properties[KEY_ADMIN] = false;
-        client.SetLocalPlayerProperties(properties);
     }
 
     private void StartSandboxLoading()

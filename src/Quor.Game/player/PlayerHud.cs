@@ -8,8 +8,8 @@ namespace Quor.Game.Player;
 /// <summary>
 /// The on-foot interface of the sandbox and the scene's steering: under a canvas, the drag area that turns the view
 /// (behind everything), the panel tagged "PlayerUI" with the stick, the jump button (a drag on it turns the view too)
-/// and the health number tagged "HealthDisplay", and on top the vignette tagged "HealthVignette" that takes no touch;
-/// beside them the scene object with the <see cref="PlayerController"/>.
+/// and the health number tagged "HealthDisplay", the vehicles' button and panels (<see cref="VehicleHud"/>), and on top
+/// the vignette tagged "HealthVignette" that takes no touch; beside them the scene object with the <see cref="PlayerController"/>.
 /// </summary>
 public static class PlayerHud
 {
@@ -47,6 +47,7 @@ public static class PlayerHud
         BuildJoystick(panel.transform);
         BuildJumpButton(panel.transform);
         BuildHealthDisplay(panel.transform);
+        VehicleHud.Build(canvas);
 
         var vignette = DefaultControls.CreateUiObject(NAME_HEALTH_VIGNETTE, canvas).AddComponent<RawImage>();
         vignette.rectTransform.Stretch();
@@ -58,7 +59,7 @@ public static class PlayerHud
         return new GameObject(canvas.World, NAME_PLAYER_CONTROLLER).AddComponent<PlayerController>();
     }
 
-    private static void BuildJoystick(Transform parent)
+    internal static void BuildJoystick(Transform parent)
     {
         var stick = Round(NAME_JOYSTICK, parent, StickColor, JoystickSize);
         Corner(stick.rectTransform, new Vector2(0, 0), new Vector2(60 + JoystickSize.X / 2, 60 + JoystickSize.Y / 2));
@@ -69,12 +70,19 @@ public static class PlayerHud
 
     private static void BuildJumpButton(Transform parent)
     {
-        var jump = Round(NAME_JUMP_BUTTON, parent, HandleColor, JumpButtonSize);
-        Corner(jump.rectTransform, new Vector2(1, 0), new Vector2(-30 - JumpButtonSize.X / 2, 40 + JumpButtonSize.Y / 2));
+        var jump = RoundButton(parent, NAME_JUMP_BUTTON, "JUMP", JumpButtonSize, new Vector2(-30 - JumpButtonSize.X / 2, 40 + JumpButtonSize.Y / 2));
         jump.gameObject.AddComponent<TouchButton>().buttonName = PlayerController.BUTTON_JUMP;
         jump.gameObject.AddComponent<ButtonCameraSwipe>();
-        Round("Fill", jump.transform, JumpFillColor, JumpButtonSize - new Vector2(2 * JumpRingWidth)).raycastTarget = false;
-        DefaultControls.CreateText("Text", jump.transform, "JUMP", 24, TextAnchor.MiddleCenter, Color.white).fontStyle = FontStyle.Bold;
+    }
+
+    /// <summary>A light ring with a dark fill and a bold caption, placed by its centre from the bottom-right corner.</summary>
+    internal static RawImage RoundButton(Transform parent, string name, string caption, Vector2 size, Vector2 position)
+    {
+        var button = Round(name, parent, HandleColor, size);
+        Corner(button.rectTransform, new Vector2(1, 0), position);
+        Round("Fill", button.transform, JumpFillColor, size - new Vector2(2 * JumpRingWidth)).raycastTarget = false;
+        DefaultControls.CreateText("Text", button.transform, caption, 24, TextAnchor.MiddleCenter, Color.white).fontStyle = FontStyle.Bold;
+        return button;
     }
 
     /// <summary>Its first child shows the number.</summary>

@@ -17,7 +17,7 @@ namespace Quor.Game.Player;
 /// with a death camera and panel, and respawn. Only the owner's copy does this; the other copies play the sounds
 /// their owner asks for.
 /// </summary>
-public sealed class PlayerManager : GameAPI
+public sealed partial class PlayerManager : GameAPI
 {
     public const string TAG_HEALTH_DISPLAY = "HealthDisplay";
     public const string TAG_HEALTH_VIGNETTE = "HealthVignette";
@@ -92,6 +92,7 @@ public sealed class PlayerManager : GameAPI
         GlobalVariables.Temp.EnableOnPlayerCreate();
         healthVignette = FirstTagged(TAG_HEALTH_VIGNETTE)?.GetComponent<RawImage>();
         ChangeHealth(MAX_HEALTH);
+        BindVehicleButton();
         dieClip = World.Resources.LoadAsset<AudioClip>(RESOURCE_SOUND_DIE);
         StartCoroutine(CanTakeDamageDelay());
     }

@@ -50,6 +50,9 @@ public static class CUploader
     /// </summary>
     public static Task<string> Request(string url) => Client() is { } client ? client.GetStringAsync(url) : NoServer<string>();
 
+    /// <summary>A GET whose answer, whatever its status, is the caller's to read; only a failed transfer fails the task.</summary>
+    public static Task<HttpResponseMessage> Get(string url) => Client() is { } client ? client.GetAsync(url) : NoServer<HttpResponseMessage>();
+
     public static Task<byte[]> RequestBytes(string url) => Client() is { } client ? client.GetByteArrayAsync(url) : NoServer<byte[]>();
 
     /// <summary>A timed task: the body, decoded as UTF-8, goes to the callback when the request succeeds; a failure ends it silently.</summary>

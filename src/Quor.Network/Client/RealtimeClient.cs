@@ -229,6 +229,13 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
     public bool SetLocalPlayerProperties(PropertyTable changes) =>
         IsConnected && Send(_requests.Table(MessageType.SetPlayerProperties, changes));
 
+    /// <summary>
+    /// Hands the add-on server's staff ticket to the room server, which alone writes the staff properties ("admin",
+    /// "role") when it holds; a refusal comes back as <see cref="ErrorCode.TicketRefused"/>.
+    /// </summary>
+    public bool SendStaffTicket(string ticket) =>
+        IsConnected && Send(_requests.Text(MessageType.StaffTicket, ticket));
+
     public bool SetMasterClient(int actorNumber) =>
         InRoom && Send(_requests.Ints(MessageType.SetMasterClient, actorNumber));
 
@@ -352,7 +359,7 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
         }
         catch (WireFormatException)
         {
-            CloseBroken();
+            EndConnection(DisconnectCause.ProtocolViolation);
         }
     }
 
@@ -379,7 +386,7 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
         }
         catch (WireFormatException)
         {
-            CloseBroken();
+            EndConnection(DisconnectCause.ProtocolViolation);
         }
     }
 
@@ -421,6 +428,8 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
             {
                 var (code, message) = ReadFailure(ref reader);
                 Refused(code, message);
+                if (code == ErrorCode.Banned)
+                    EndConnection(DisconnectCause.Banned);
                 break;
             }
             case MessageType.LeftRoom:
@@ -733,15 +742,18 @@ public sealed class RealtimeClient : ITransportListener, IDisposable
             Notify(c => c.OnLeftRoom());
     }
 
-    /// <summary>A server that sends what cannot be read is not one to stay connected to.</summary>
-    private void CloseBroken()
+    /// <summary>
+    /// Ends the connection from this side: a server that sends what cannot be read is not one to stay connected to,
+    /// and a device the server has banned has been told why.
+    /// </summary>
+    private void EndConnection(DisconnectCause cause)
     {
         if (_connection is null)
             return;
         _retired.Add(_connection);
         _connection.Close();
         _inbound.Clear();
-        _inbound.EnqueueEnd(DisconnectCause.ProtocolViolation, _generation);
+        _inbound.EnqueueEnd(cause, _generation);
         ForgetConnection();
     }
 

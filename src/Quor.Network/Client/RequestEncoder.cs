@@ -25,6 +25,13 @@ internal sealed class RequestEncoder : FrameEncoder
         return Writer.WrittenSpan;
     }
 
+    public ReadOnlySpan<byte> Text(MessageType type, string text)
+    {
+        Begin(type);
+        Writer.WriteString(text);
+        return Writer.WrittenSpan;
+    }
+
     public ReadOnlySpan<byte> Table(MessageType type, PropertyTable table)
     {
         Begin(type);

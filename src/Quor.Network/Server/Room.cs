@@ -229,6 +229,8 @@ internal sealed class Room
         var frame = _server.Events.Rpc(sender.ActorNumber, _server.Timestamp, viewId, method, args);
         if (buffered && !TryBuffer(sender, viewId, frame, $"call \"{method}\""))
             return;
+        if (recipient is not null && method == _server.Settings.BanCall)
+            _server.RecordBan(sender, recipient, args);
         if (recipient is not null)
             _server.Send(recipient, frame);
         else

@@ -10,10 +10,14 @@ namespace Quor.Network.Server;
 /// </summary>
 public sealed class RoomServer : ITransportListener
 {
+    /// <summary>How long a banned device that was told why may keep its connection before the server closes it.</summary>
+    private const int BannedGraceMs = 2_000;
+
     private readonly Dictionary<IConnection, ServerPeer> _peers = new();
     private readonly Dictionary<string, Lobby> _lobbies = new(StringComparer.Ordinal);
     private readonly List<ServerPeer> _toFlush = new();
     private readonly List<(ServerPeer Peer, DisconnectCause Cause)> _toClose = new();
+    private readonly List<(ServerPeer Peer, long AtMs)> _bannedClosing = new();
     private readonly HashSet<string> _serverOnlyKeys;
     private readonly AddressBook _addresses;
     private readonly TimeProvider _time;
@@ -32,6 +36,7 @@ public sealed class RoomServer : ITransportListener
         Events = new EventEncoder(settings);
         _serverOnlyKeys = new HashSet<string>(settings.ServerOnlyPlayerKeys, StringComparer.Ordinal);
         _addresses = new AddressBook(settings, _time);
+        Bans = new BanList(settings.BanFile.Length > 0 ? settings.BanFile : null, _log);
     }
 
     public RoomServerSettings Settings { get; }
@@ -44,6 +49,9 @@ public sealed class RoomServer : ITransportListener
     public int AddressCount => _addresses.Count;
 
     public ServerCounters Counters { get; } = new();
+
+    /// <summary>The devices refused at their hello.</summary>
+    public BanList Bans { get; }
 
     internal EventEncoder Events { get; }
 
@@ -67,6 +75,7 @@ public sealed class RoomServer : ITransportListener
         var now = ElapsedMs;
         foreach (var lobby in _lobbies.Values)
             lobby.Tick(now);
+        CloseBannedPeers(now);
         CloseMarkedPeers();
         foreach (var peer in _toFlush)
         {
@@ -227,6 +236,28 @@ public sealed class RoomServer : ITransportListener
         }
     }
 
+    /// <summary>
+    /// A banned device is told the reason; its client ends the connection on hearing it. A reliable message sent just
+    /// before the server closes can be lost with the connection, so the server closes it itself only after a while,
+    /// for a client that does not. Until then the peer has no lobby, so anything it sends costs it the connection.
+    /// </summary>
+    private void RefuseBanned(ServerPeer peer, DeviceBan ban)
+    {
+        Counters.Drop("Banned");
+        Send(peer, Events.Failure(MessageType.Refused, ErrorCode.Banned, ban.Reason));
+        _bannedClosing.Add((peer, ElapsedMs + BannedGraceMs));
+    }
+
+    private void CloseBannedPeers(long now)
+    {
+        for (var i = _bannedClosing.Count - 1; i >= 0; i--)
+        {
+            if (_bannedClosing[i].AtMs > now && !_bannedClosing[i].Peer.IsClosed) continue;
+            _toClose.Add((_bannedClosing[i].Peer, DisconnectCause.Banned));
+            _bannedClosing.RemoveAt(i);
+        }
+    }
+
     /// <summary>A wrong password from the peer's address; enough of them in a row and the address must wait.</summary>
     internal void PasswordFailed(ServerPeer peer)
     {
@@ -336,6 +367,13 @@ public sealed class RoomServer : ITransportListener
                     Send(peer, Events.Simple(MessageType.LeftRoom));
                 }
                 break;
+            case MessageType.StaffTicket:
+            {
+                var ticket = reader.ReadString();
+                reader.EnsureEnd();
+                TakeStaffTicket(peer, ticket);
+                break;
+            }
             case MessageType.SetPlayerProperties:
             {
                 var changes = reader.ReadTable();
@@ -464,11 +502,54 @@ public sealed class RoomServer : ITransportListener
         reader.EnsureEnd();
         peer.NickName = nickName;
         peer.UserId = userId;
+        if (userId is not null && Bans.Find(userId) is { } ban)
+        {
+            RefuseBanned(peer, ban);
+            return;
+        }
         if (!_lobbies.TryGetValue(version, out var lobby))
             _lobbies[version] = lobby = new Lobby(this, version);
         peer.Lobby = lobby;
         lobby.PeerCount++;
         Send(peer, Events.Welcome(Timestamp));
+    }
+
+    /// <summary>
+    /// A ticket this server's key signed, still valid, for the device the peer said hello from: the server writes the
+    /// staff properties for everyone to see. Anything else is refused and writes nothing.
+    /// </summary>
+    private void TakeStaffTicket(ServerPeer peer, string text)
+    {
+        if (StaffTicket.Verify(text, Settings.StaffKey, _time.GetUtcNow()) is not { } ticket || peer.UserId is null || ticket.Device != peer.UserId)
+        {
+            Counters.Drop("StaffTicketRefused");
+            Refuse(peer, ErrorCode.TicketRefused, "The staff ticket was refused.");
+            return;
+        }
+        _log($"Connection {peer.Connection.Id} is staff: {ticket.Role}");
+        ApplyPlayerProperties(peer, new PropertyTable
+        {
+            [RoomServerSettings.AdminKey] = Settings.AdminRoles.Contains(ticket.Role),
+            [RoomServerSettings.RoleKey] = ticket.Role,
+        });
+    }
+
+    /// <summary>A ban call from a player whose server-written role may ban is kept against the recipient's device.</summary>
+    internal void RecordBan(ServerPeer sender, ServerPeer recipient, ReadOnlySpan<byte> args)
+    {
+        if (sender.Properties[RoomServerSettings.RoleKey] is not string role || !Settings.BanRoles.Contains(role) || recipient.UserId is not { } device)
+            return;
+        var reader = new WireReader(args);
+        if (reader.ReadValues() is not [string reason, ..]) return;
+        try
+        {
+            Bans.Add(new DeviceBan(device, reason, $"{sender.NickName} ({role})", _time.GetUtcNow()));
+            _log($"Device of connection {recipient.Connection.Id} banned by {role}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log($"The ban of connection {recipient.Connection.Id} could not be kept: {e.Message}");
+        }
     }
 
     private void ApplyPlayerProperties(ServerPeer peer, PropertyTable changes)

@@ -110,7 +110,41 @@ public sealed class RoomServerSettings
     public string HiddenAuthKeyValue { get; set; } = "*";
 
     /// <summary>Player properties only the server writes (staff status); clients' writes to them are ignored.</summary>
-    public string[] ServerOnlyPlayerKeys { get; set; } = ["admin"];
+    public string[] ServerOnlyPlayerKeys { get; set; } = [AdminKey, RoleKey];
+
+    /// <summary>Set from a valid staff ticket: true for the roles of <see cref="AdminRoles"/>.</summary>
+    public const string AdminKey = "admin";
+
+    /// <summary>Set from a valid staff ticket: the role the add-on server vouched for.</summary>
+    public const string RoleKey = "role";
+
+    /// <summary>
+    /// The key staff tickets are signed with, shared with the add-on server; empty: no ticket is taken. The hosts fill
+    /// it in from the shared "staff-key" setting.
+    /// </summary>
+    public string StaffKey { get; set; } = "";
+
+    /// <summary>Roles that may kick or ban: their players get "admin" = true.</summary>
+    public string[] AdminRoles { get; set; } = ["roomsentinel", "moderator", "admin"];
+
+    /// <summary>Roles whose ban call (<see cref="BanCall"/>) the server also records against the banned device.</summary>
+    public string[] BanRoles { get; set; } = ["moderator", "admin"];
+
+    /// <summary>The game's call that bans its one recipient; its first argument is the reason.</summary>
+    public string BanCall { get; set; } = "BanStorage";
+
+    /// <summary>The file of the devices this server refuses; empty: bans last as long as the server.</summary>
+    public string BanFile { get; set; } = "";
+
+    /// <summary>Where the hosts keep <see cref="BanFile"/> in their data folder unless told otherwise.</summary>
+    public const string DefaultBanFileName = "server-bans.json";
+
+    /// <summary>Fills in the staff key and the ban file from the data folder where they are not set.</summary>
+    public void ApplyStaffDefaults(string staffKey, string dataRoot)
+    {
+        StaffKey = staffKey;
+        if (BanFile.Length == 0) BanFile = Path.Combine(dataRoot, DefaultBanFileName);
+    }
 
     /// <summary>Room properties fixed when the room is created; later writes that change them are refused.</summary>
     public string[] FixedRoomKeys { get; set; } = ["key_allow_pvp", "key_allow_exp_guns", "key_max_props", "key_max_vehicles", "key_max_npcs"];

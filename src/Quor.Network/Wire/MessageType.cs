@@ -23,6 +23,9 @@ public enum MessageType : byte
     CloseConnection = 18,
     BodyStates = 19,
 
+    /// <summary>A staff ticket from the add-on server, for the server to verify and turn into player properties.</summary>
+    StaffTicket = 20,
+
     Welcome = 64,
     JoinedLobby = 65,
     LeftLobby = 66,

@@ -23,6 +23,8 @@ public class InputTests : IDisposable
     [InlineData(KeyCode.DownArrow, "Vertical", -1)]
     [InlineData(KeyCode.PageUp, "Up", 1)]
     [InlineData(KeyCode.PageDown, "Up", -1)]
+    [InlineData(KeyCode.E, "Up", 1)]
+    [InlineData(KeyCode.Q, "Up", -1)]
     public void A_held_key_drives_its_axis_raw_at_once_and_eased_within_a_third_of_a_second(KeyCode key, string axis, float sign)
     {
         Keys.SetKey(key, true);

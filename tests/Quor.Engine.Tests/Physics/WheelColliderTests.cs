@@ -89,4 +89,22 @@ public class WheelColliderTests : IDisposable
         if (stops) Assert.True(car.speed < 0.1f, $"still at {car.speed}");
         else Assert.True(car.speed > cruising * 0.5f, $"slowed from {cruising} to {car.speed} without brakes");
     }
+
+    [Fact]
+    public void A_car_driven_from_elsewhere_keeps_its_wheels_on_the_ground_and_rolls_them_with_its_moves()
+    {
+        car.isExternallyDriven = true;
+        var start = car.transform.position;
+        for (var i = 1; i <= 100; i++)
+        {
+            car.transform.position = start + new Vector3(0, 0, 0.08f * i);
+            test.Step(frameTime: 0.02f);
+        }
+
+        Assert.All(front.Concat(rear), wheel => Assert.True(wheel.isGrounded, wheel.name));
+        // 4 units a second on wheels of radius 0.35.
+        Assert.All(front.Concat(rear), wheel => Assert.InRange(wheel.rpm, 4f / 0.35f * 60f / (2 * MathF.PI) * 0.8f, 4f / 0.35f * 60f / (2 * MathF.PI) * 1.2f));
+        front[0].GetWorldPose(out var pose, out _);
+        Assert.Equal(0.35f, pose.Y, 0.05f);
+    }
 }

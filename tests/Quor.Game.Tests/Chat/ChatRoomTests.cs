@@ -32,19 +32,7 @@ public class ChatRoomTests : IDisposable
 
     private static string[] Preview(NetworkedWorld peer) => Lines(peer, chat => chat.chatPreview);
 
-    /// <summary>Types into the chat's field and presses its send button, as the player does.</summary>
-    private void Say(NetworkedWorld peer, string text)
-    {
-        var chat = Chat(peer);
-        peer.On(() =>
-        {
-            EngineObject.FindObjectOfType<SSandboxManager>()!.chatPanel!.SetActive(true);
-            chat.chatInputField!.text = text;
-        });
-        peer.Test.Step();
-        peer.Test.Click(peer.On(() => EngineObject.FindObjectsOfType<Button>().Single(b => b.GetComponentInChildren<Text>()?.text == ChatInterface.SEND_CAPTION).gameObject));
-        server.Settle();
-    }
+    private void Say(NetworkedWorld peer, string text) => peer.Say(server, text);
 
     private static void GrantAll(NetworkedWorld peer) => peer.On(() =>
         (GameAPI.Q_LocalPlayer.kickPrivelege, GameAPI.Q_LocalPlayer.permanentBanPrivelege, GameAPI.Q_LocalPlayer.miscPrivelege) = (true, true, true));

@@ -97,11 +97,11 @@ public class HudLayoutTests : IDisposable
         return peer;
     }
 
-    /// <summary>The pieces the HUD hides until they are needed: the held-object buttons, the special key, the player's name and the tool information.</summary>
+    /// <summary>The pieces the HUD hides until they are needed: the held-object buttons, the special key, the player's name, the vehicle button and the tool information.</summary>
     private static void ShowEveryPiece()
     {
         GlobalEntityInstantiator.ShowSandboxButtons();
-        foreach (var tag in new[] { GlobalEntityInstantiator.TAG_SPECIAL_KEY, GlobalEntityInstantiator.TAG_PLAYER_NAME_FRONT })
+        foreach (var tag in new[] { GlobalEntityInstantiator.TAG_SPECIAL_KEY, GlobalEntityInstantiator.TAG_PLAYER_NAME_FRONT, PlayerManager.TAG_VEHICLE_BUTTON })
             GlobalEntityInstantiator.EnableUsingScale(MultiTag.FindObjectsContainingTag(tag).Single());
         QToolInformation.GetToolInformation()!.Enable();
         Canvas.ForceUpdateCanvases();

@@ -45,6 +45,7 @@ public class HostApiTests : IDisposable
         { GameAPI_RPCs.RPC_BAN_STORAGE, ["spam"], peer => File.Exists(Path.Combine(peer.World.Folders.Bans, Management.banFile)) },
         { GameAPI_RPCs.RPC_DISCONNECT, [], peer => peer.Client.State == ClientState.Disconnected },
         { GameAPI_RPCs.RPC_KICK, ["Rogue"], peer => peer.Client.CurrentRoom?.PlayerCount != 2 },
+        { GameAPI_RPCs.RPCs.RPC_SHOW_DIALOG, ["Hacked", "by the rogue"], peer => peer.Alerts().Length > 0 },
     };
 
     [Theory]
@@ -52,6 +53,9 @@ public class HostApiTests : IDisposable
     public void A_moderation_call_from_a_player_who_is_neither_host_nor_admin_is_ignored(string method, object?[] args, Func<NetworkedWorld, bool> acted)
     {
         var peers = Room("Host", "Rogue");
+        // A modified client may grant itself every privilege and claim a role: only what the server wrote counts.
+        peers[1].On(() => StaffRole.Of("admin").GrantLocally());
+        peers[1].Client.SetLocalPlayerProperties(new Quor.Network.Wire.PropertyTable { [HashtableQuorParameters.KEY_ADMIN] = true, [HashtableQuorParameters.KEY_ROLE] = "admin" });
 
         peers[1].On(() => Relay(peers[1]).RPC(method, RpcTarget.All, args));
         server.Settle();

@@ -69,6 +69,23 @@ public sealed class PlayerRoom : IDisposable
         return room;
     }
 
+    /// <summary>A player who joins the running room later, at spawn point <paramref name="spawnIndex"/>, with its scene built.</summary>
+    public NetworkedWorld JoinLate(string name, int spawnIndex)
+    {
+        var server = Server ?? throw new InvalidOperationException("An offline room takes nobody else.");
+        var late = server.AddWorld(name);
+        late.Connect();
+        server.RunUntil(() => late.Client.State == ClientState.ConnectedToMaster, $"{name} connects");
+        // What the room has buffered arrives with the join, so the joiner knows the resources first.
+        using (late.World.Enter()) SandboxScene.RegisterResources(late.World);
+        late.Client.JoinRoom(Host.Client.CurrentRoom!.Name);
+        server.RunUntil(() => late.Client.InRoom, $"{name} joins");
+        BuildScene(late.World, SpawnPointOf(spawnIndex));
+        server.RunUntil(() => Bodies(late).Any(b => b.isMine), $"{name}'s body is up");
+        server.Settle();
+        return late;
+    }
+
     private void StepUntil(Func<bool> condition)
     {
         for (var i = 0; !condition(); i++)

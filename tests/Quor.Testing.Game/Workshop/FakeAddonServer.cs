@@ -4,13 +4,14 @@ using System.Net;
 using System.Text;
 using System.Web;
 using Quor.Engine;
+using Quor.Game.Chat;
 using Quor.Game.Workshop;
 
 namespace Quor.Testing.Workshop;
 
 /// <summary>
 /// An add-on server in the test process that answers the game's requests as the protocol says: the list, a folder's
-/// files, uploads (kept by folder), the check of an upload and reports. It can be made unreachable, give a list body
+/// files, uploads (kept by folder), the check of an upload, reports and staff logins. It can be made unreachable, give a list body
 /// of its own, answer checks with an empty body, or hold a request until the test lets it go.
 /// </summary>
 public sealed class FakeAddonServer : HttpMessageHandler
@@ -24,6 +25,9 @@ public sealed class FakeAddonServer : HttpMessageHandler
     public string? ListBody { get; set; }
 
     public bool EmptyChecks { get; set; }
+
+    /// <summary>The answer to a staff login; without one, a login is refused as wrong credentials are.</summary>
+    public (HttpStatusCode Status, string Body)? StaffAnswer { get; set; }
 
     /// <summary>While set, a fetch of a file with this name waits for <see cref="Release"/>.</summary>
     public string? HeldFile { get; set; }
@@ -87,6 +91,8 @@ public sealed class FakeAddonServer : HttpMessageHandler
                 return File(folder, name) is { } bytes ? new HttpResponseMessage(HttpStatusCode.OK) { Content = new ByteArrayContent(bytes) } : NotFound();
             case "/" + CUploader.PATH_UPLOAD:
                 return await Upload((MultipartFormDataContent)request.Content!);
+            case "/" + Management.PATH_ADMIN:
+                return StaffAnswer is var (status, body) ? new HttpResponseMessage(status) { Content = new StringContent(body) } : new HttpResponseMessage(HttpStatusCode.Unauthorized);
             case "/" + CUploader.PATH_REPORT:
                 Reports.Enqueue(query);
                 return Text("reported");

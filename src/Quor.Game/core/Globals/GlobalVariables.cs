@@ -143,6 +143,9 @@ public static class GlobalVariables
 
         /// <summary>A player property: true for staff, whom the host's kick and the host-only calls treat as the host.</summary>
         public const string KEY_ADMIN = "admin";
+
+        /// <summary>A player property the server writes from a staff ticket: the role the add-on server vouched for.</summary>
+        public const string KEY_ROLE = "role";
     }
 
     /// <summary>Shared state of the running sandbox scene.</summary>

@@ -1,4 +1,4 @@
-namespace Quor.Addons;
+namespace Quor.Network.Hosting;
 
 /// <summary>Files written whole or not at all: the bytes go to a temporary file beside the target, reach the disk, then take its name.</summary>
 public static class AtomicFile
