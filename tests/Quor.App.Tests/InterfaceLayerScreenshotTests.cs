@@ -10,6 +10,7 @@ using Quor.Game.UI;
 using Quor.Testing;
 using Quor.Testing.Frontend;
 using Quor.Testing.Network;
+using Quor.Testing.Sandbox;
 using RaylibColor = Raylib_cs.Color;
 
 namespace Quor.App.Tests;
@@ -45,10 +46,14 @@ public class InterfaceLayerScreenshotTests
         test.Click(Named("ToolsAppIcon"));
         test.StepSeconds(1);
         var list = AssertHidesTheHud(sandbox, tools.phone!.gameObject, $"layers-phone-tool-list-{size}");
-        foreach (Transform tool in tools.instantiateButtonWhere!.Children)
+        // The list scrolls: the buttons in its view show their captions.
+        var view = tools.instantiateButtonWhere!.GetComponentInParent<ScrollRect>()!.viewport!.GetScreenRect();
+        var shown = tools.instantiateButtonWhere.Children.Where(t => Inside(RectTransform.Of(t.gameObject).GetScreenRect(), view)).ToArray();
+        Assert.True(shown.Length >= 6, $"only {shown.Length} tools in view");
+        foreach (var tool in shown)
             Assert.True(list.CountIn(RectTransform.Of(tool.gameObject).GetScreenRect(), c => c.R > 160 && c.G > 160 && c.B > 160) > 20, $"{tool.name} shows no caption");
 
-        test.Click(tools.instantiateButtonWhere!.Find(nameof(TPaint))!.gameObject);
+        test.Click(ToolList.ScrollTo(test.World, tools, nameof(TPaint)));
         test.StepSeconds(1);
         AssertHidesTheHud(sandbox, tools.phone.gameObject, $"layers-phone-tool-window-{size}");
 
@@ -68,6 +73,9 @@ public class InterfaceLayerScreenshotTests
         Assert.All(texts, text => Assert.True(shot.CountIn(text, c => c.R > 160 && c.G > 160 && c.B > 160) > 20, "the tool information shows no text"));
         Assert.All(texts, text => Assert.Equal(0, CountChangedIn(shot, alone, text)));
     }
+
+    private static bool Inside(Rect inner, Rect outer) =>
+        inner.xMin >= outer.xMin && inner.xMax <= outer.xMax && inner.yMin >= outer.yMin && inner.yMax <= outer.yMax;
 
     [DisplayFact]
     public void An_alert_over_the_sandbox_dims_it_and_nothing_behind_shows_through_its_window()

@@ -22,8 +22,8 @@ public class WorldFeedbackScreenshotTests
     {
         using var sandbox = SandboxWindow.Open("gun-against-prop");
         var open = sandbox.Shoot("gun-in-the-open");
-        // Left of the orange apply-tool button, which would count as gun.
-        var right = RectTransform.Of(GameObject.Find("ToolButton")!).GetScreenRect().xMin / open.Width;
+        // Left of the weapons button, whose gun icon glows orange too.
+        var right = RectTransform.Of(GameObject.Find("ButtonWeapons")!).GetScreenRect().xMin / open.Width;
         var gunInTheOpen = open.Count(IsGunOrange, left: 0.5f, top: 0.5f, right: right);
         Assert.True(gunInTheOpen > 300, $"the gun is not in hand ({gunInTheOpen} gun pixels)");
 

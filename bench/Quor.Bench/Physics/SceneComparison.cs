@@ -58,7 +58,7 @@ internal static class SceneComparison
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
-    private static double Median(List<double> times)
+    internal static double Median(List<double> times)
     {
         times.Sort();
         return times[times.Count / 2];

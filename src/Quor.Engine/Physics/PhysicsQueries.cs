@@ -104,7 +104,8 @@ internal sealed class PhysicsQueries
         Tree.Query(candidates, box);
         foreach (var candidate in candidates)
         {
-            if (Accepts(candidate) is not { } collider || overlapping.Contains(collider)) continue;
+            // A collider of several shapes may be tested more than once; the set keeps it once.
+            if (Accepts(candidate) is not { } collider) continue;
             var shape = (RigidBodyShape)candidate;
             var body = shape.RigidBody;
             if (NarrowPhase.Overlap(sphere, shape, identity, body.Orientation, position, body.Position)) overlapping.Add(collider);
@@ -113,7 +114,10 @@ internal sealed class PhysicsQueries
             foreach (var trigger in physics.Triggers.All)
                 if (Matches(trigger) && TriggerOverlaps(trigger, sphere, position)) overlapping.Add(trigger);
         var found = overlapping.ToArray();
-        Array.Sort(found, static (a, b) => a.InstanceId.CompareTo(b.InstanceId));
+        // Sorting by a key array keeps a big blast's query cheap: no comparison delegate per pair.
+        var order = new long[found.Length];
+        for (var i = 0; i < found.Length; i++) order[i] = found[i].InstanceId;
+        Array.Sort(order, found);
         return found;
     }
 

@@ -12,12 +12,11 @@ public static partial class SandboxInterface
     public const float ACTION_BUTTON_DELAY = 0.4f;
 
     /// <summary>
-    /// Every new local body takes over the interface's buttons: the apply-tool button, the action button (retried while
+    /// Every new local body takes over the interface's buttons: the action button (retried while
     /// the scene is still being built), the buttons shown while an object is held and the special key.
     /// </summary>
     public static void WireTo(GlobalEntityInstantiator instantiator)
     {
-        WireToolButton(instantiator);
         Attempt.StartAttempt(instantiator.PrepareActionButton, ACTION_BUTTON_ATTEMPTS, ACTION_BUTTON_DELAY);
         WireHeldButtons(instantiator);
         WireSpecialKey(instantiator);
@@ -36,18 +35,6 @@ public static partial class SandboxInterface
         button.usesOnClickEvent = true;
         button.usesOnHoldEvent = false;
         button.onClick!.AddListener(instantiator.InteractObjectInCenterOfCamera);
-    }
-
-    private static void WireToolButton(GlobalEntityInstantiator instantiator)
-    {
-        try
-        {
-            (ToolManager.Current ?? throw new InvalidOperationException("no tool manager")).PrepareApplyToolButton(instantiator.PutComponentInsideObjectInCenterOfCamera);
-        }
-        catch (InvalidOperationException)
-        {
-            Logging.Warn("Couldn't prepare tool button. " + instantiator.GetType().Name);
-        }
     }
 
     private static void WireHeldButtons(GlobalEntityInstantiator instantiator)

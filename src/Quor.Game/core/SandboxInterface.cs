@@ -8,8 +8,8 @@ namespace Quor.Game.Core;
 
 /// <summary>
 /// The on-foot interface of the sandbox, for a landscape screen: a crosshair with the hint line above it (why a tap did
-/// nothing); at the bottom right the action button,
-/// the apply-tool button and the special key; above them the buttons shown while an object is held (zoom, rotation,
+/// nothing) and the gun in hand below it; at the bottom right the action button of the gun in hand,
+/// the weapons button and the special key; above them the buttons shown while an object is held (zoom, rotation,
 /// freeze, delete); the prop-name and player-name labels; the trigger buttons on the left; the phone with its
 /// button at the top right and the tool information panel at the top.
 /// </summary>
@@ -17,12 +17,8 @@ public static partial class SandboxInterface
 {
     public const string PHONE_CAPTION = "Phone";
     public const string ACTION_CAPTION = "Grab";
-    public const string TOOL_CAPTION = "Fire tool";
     public const string SPECIAL_KEY_CAPTION = "Press";
     public const string ROTATION_CAPTION = "Drag here to rotate";
-
-    /// <summary>The multi-tag of the apply-tool button.</summary>
-    public const string TAG_TOOL_BUTTON = "ToolButton";
 
     /// <summary>The panel of the trigger buttons.</summary>
     public const string NAME_TRIGGERS = "Triggers";
@@ -48,11 +44,11 @@ public static partial class SandboxInterface
         BuildHeldButtons(canvas);
         var action = Tagged(Pad(canvas, "ActionButton", ACTION_CAPTION, ActionColor, new Vector2(-176, 36), new Vector2(140, 140)), GlobalVariables.Tags.TAG_ACTION_BUTTON);
         action.gameObject.AddComponent<XButton>();
-        var apply = Tagged(CornerButton(canvas, "ToolButton", TOOL_CAPTION, ToolColor, new Vector2(-330, 36), new Vector2(116, 116)), TAG_TOOL_BUTTON);
+        BuildWeaponButtons(canvas);
         var key = Tagged(Pad(canvas, "SpecialKey", SPECIAL_KEY_CAPTION, DefaultControls.AccentColor, new Vector2(-56, 200), new Vector2(100, 100)), GlobalEntityInstantiator.TAG_SPECIAL_KEY);
         key.gameObject.AddComponent<TouchEvents>();
         key.transform.localScale = Vector3.Zero;
-        var tools = PhoneInterface.Build(canvas, apply);
+        var tools = PhoneInterface.Build(canvas);
         var phoneButton = DefaultControls.CreateButton("PhoneButton", canvas, PHONE_CAPTION).AtTopRight(HudLayout.PhoneButton);
         phoneButton.GetComponentInChildren<Text>()!.fontStyle = FontStyle.Bold;
         phoneButton.onClick.AddListener(() => tools.phone!.Switch(!tools.phone.isUp));

@@ -1,3 +1,4 @@
+using Quor.Engine.Rendering;
 using Quor.Engine.UI;
 using Quor.Game.Core.Globals;
 using Quor.Game.Map;
@@ -25,6 +26,19 @@ public abstract partial class GameAPI
     public static bool canStartEvent { get => ApiState.CanStartEvent; set => ApiState.CanStartEvent = value; }
 
     public static List<Player> hidedPlayersFromMe => ApiState.HidedPlayersFromMe;
+
+    /// <summary>A body that appears (a respawn) stays hidden while its player is hidden from this peer.</summary>
+    public static void HideIfHiddenFromMe(GameObject body)
+    {
+        if (body.GetComponent<NetworkView>() is { } view && hidedPlayersFromMe.Any(p => p.ActorNumber == view.ownerActorNr)) ShowModel(body, false);
+    }
+
+    /// <summary>A body's model is its first child.</summary>
+    protected static void ShowModel(GameObject body, bool shown)
+    {
+        if (body.transform.childCount == 0) return;
+        foreach (var renderer in body.transform.GetChild(0).gameObject.GetComponentsInChildren<Renderer>(includeInactive: true)) renderer.enabled = shown;
+    }
 
     public static void Q_TeleportEveryoneToSpawn() => Q_CustomRPC(GameAPI_RPCs.RPCs.RPC_TELEPORT_TO, RpcTarget.All, Vector(SPAWN_POSITION));
 

@@ -215,16 +215,17 @@ public sealed class GameAPI_RPCs : GameAPI
     private static StaffRole ServerWrittenRole(MessageInfo info) =>
         StaffRole.Of(info.Sender?.CustomProperties[GlobalVariables.HashtableQuorParameters.KEY_ROLE] as string);
 
-    /// <summary>The first body whose owner has that actor number: its model (the body's first child) shown or hidden.</summary>
+    /// <summary>
+    /// Whom this peer hides is remembered by player, not by body: a player who dies and respawns while hidden comes
+    /// back hidden. The body now in the scene, if any, is shown or hidden at once.
+    /// </summary>
     private void SetBodyShown(int playerId, bool shown)
     {
+        hidedPlayersFromMe.RemoveAll(p => p.ActorNumber == playerId);
+        if (!shown && Client?.CurrentRoom?.GetPlayer(playerId) is { } owner) hidedPlayersFromMe.Add(owner);
         var body = GameObject.FindGameObjectsWithTag(GlobalVariables.Tags.TAG_PLAYER)
             .FirstOrDefault(b => b.GetComponent<NetworkView>()?.ownerActorNr == playerId);
-        if (body is null || body.transform.childCount == 0) return;
-        foreach (var renderer in body.transform.GetChild(0).gameObject.GetComponentsInChildren<Renderer>(includeInactive: true)) renderer.enabled = shown;
-        if (body.GetComponent<NetworkView>()!.owner is not { } owner) return;
-        if (shown) hidedPlayersFromMe.RemoveAll(p => p.ActorNumber == owner.ActorNumber);
-        else hidedPlayersFromMe.Add(owner);
+        if (body is not null) ShowModel(body, shown);
     }
 
     /// <summary>The event's host is gone: everyone is told, the new host frees the guns and the players, and the room leaves the event.</summary>

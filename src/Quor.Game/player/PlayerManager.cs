@@ -82,6 +82,7 @@ public sealed partial class PlayerManager : GameAPI
         {
             rpcAudioPlayer = gameObject.AddComponent<AudioSource>();
             rpcAudioPlayer.spatialBlend = 1f;
+            HideIfHiddenFromMe(gameObject);
             return;
         }
         canTakeDamage = RoomPropertyManager.GetProperty(GlobalVariables.HashtableQuorParameters.KEY_ALLOW_PVP) is true;

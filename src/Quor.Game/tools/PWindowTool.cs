@@ -74,6 +74,7 @@ public sealed class PWindowTool : Behaviour
     private void Use()
     {
         UseTool(shownDescription, shownMembers);
+        GlobalVariables.Temp.PLAYER_WEAPON_MANAGER?.SetToolGun();
         if (QToolInformation.GetToolInformation() is not { } panel) return;
         var description = ToolsAPI.GetToolInformations(currentToolClassName)?.toolDescription;
         panel.Enable();

@@ -27,10 +27,9 @@ public static class PhoneInterface
     private const float HeaderHeight = 52;
 
     /// <summary>Builds the phone under <paramref name="canvas"/> and returns the tool manager; its phone is put away.</summary>
-    public static ToolManager Build(Transform canvas, Button applyToolButton)
+    public static ToolManager Build(Transform canvas)
     {
         var manager = new GameObject(nameof(ToolManager)).AddComponent<ToolManager>();
-        manager.applyToolButton = applyToolButton;
         BuildToolInformation(canvas);
 
         // Left of the fire buttons, so that a tool can be fired while the phone is up, and below the top bar.

@@ -24,9 +24,6 @@ public sealed class ToolManager : Behaviour
     /// <summary>Tool data of the active tool.</summary>
     public string currentActiveJsonToolInfo = "";
 
-    /// <summary>The on-screen button that fires the active tool.</summary>
-    public Button? applyToolButton;
-
     /// <summary>Where the tool buttons go.</summary>
     public Transform? instantiateButtonWhere;
 
@@ -61,14 +58,6 @@ public sealed class ToolManager : Behaviour
     }
 
     public void PassToolJsonUI(string json) => phone?.pWindowTool?.PassJsonUI(json);
-
-    /// <summary>The apply-tool button fires the active tool; the local player's instantiator hands over how.</summary>
-    public void PrepareApplyToolButton(Action applyActiveTool)
-    {
-        if (applyToolButton is null) throw new InvalidOperationException("The tool manager has no apply-tool button.");
-        applyToolButton.onClick.RemoveAllListeners();
-        applyToolButton.onClick.AddListener(applyActiveTool);
-    }
 
     /// <summary>The sandbox's own commands choose a tool without the window: no leave or choose calls.</summary>
     public void SetActiveTool(string toolClassName, string toolData)

@@ -237,4 +237,47 @@ public class MapRestoreTests
         Assert.Contains("40 props", error.Message);
         Assert.All(room.Peers, p => Assert.Empty(p.PropIds));
     }
+
+    [Fact]
+    public void A_restored_thruster_and_balloon_stand_where_they_were_applied_on_the_turned_prop()
+    {
+        var at = new Vector3(12, 3, -4);
+        var turn = Angles.FromEuler(0, 90, 30);
+        var thrusterAt = new Vector3(0.5f, 0.2f, -0.3f);
+        var balloonAt = new Vector3(-0.2f, 0.5f, 0.25f);
+        string map;
+        using (var played = SandboxRoom.With("A"))
+        {
+            var a = played.Peers[0];
+            var cube = a.On(() => a.Instantiator.InstantiateGlobalEntityFromPrefab(Cube, at, turn)!);
+            played.Settle();
+            a.On(() =>
+            {
+                a.Instantiator.SendToolGlobally(a.ViewOf(cube), cube.transform.TransformPoint(thrusterAt), cube.transform.right, 1f, nameof(TThruster), "{}");
+                a.Instantiator.SendToolGlobally(a.ViewOf(cube), cube.transform.TransformPoint(balloonAt), cube.transform.up, 1f, nameof(TBalloon), "{}");
+            });
+            played.Settle();
+            map = a.On(() => File.ReadAllText(DataManager.SaveData("", "lifted", "", "A")[1]));
+        }
+        using var room = SandboxRoom.With("B", "C");
+        var b = room.Peers[0];
+        WriteMap(b, "lifted", map);
+
+        // A call to all runs on its sender first: the restoring peer holds the parts at once, before the balloon rises.
+        Restore(b, "lifted");
+        AssertStandsWhereApplied(b, balloonTolerance: 0.01f);
+        room.Server.Step();
+        room.Server.Step();
+        AssertStandsWhereApplied(room.Peers[1], balloonTolerance: 0.3f);
+
+        void AssertStandsWhereApplied(SandboxPeer peer, float balloonTolerance) => peer.On(() =>
+        {
+            var cube = peer.FindProp(peer.PropIds.Single())!.transform;
+            var thruster = EngineObject.FindObjectsOfType<TThruster>().Single(t => t.isThisObjectAThruster).transform;
+            var balloon = EngineObject.FindObjectOfType<BalloonPhysic>()!.transform;
+            Assert.True(Vector3.Distance(thrusterAt, cube.InverseTransformPoint(thruster.position)) < 0.01f, $"the thruster stands at {cube.InverseTransformPoint(thruster.position)}");
+            Assert.True(Vector3.Distance(cube.right, thruster.up) < 0.01f, $"the thruster faces {thruster.up}");
+            Assert.True(Vector3.Distance(balloonAt, cube.InverseTransformPoint(balloon.position)) < balloonTolerance, $"the balloon starts at {cube.InverseTransformPoint(balloon.position)}");
+        });
+    }
 }

@@ -106,8 +106,7 @@ public class ToolWindowTests
         Assert.Equal("Press fire button to use gun", a.On(() => QToolInformation.GetToolInformation()!.Description));
 
         a.Test.Click(Child(Canvas(a), "PhoneButton"));
-        a.AimAt(Spot);
-        a.Test.Click(a.Tools.applyToolButton!.gameObject);
+        a.FireToolGunAt(Spot);
         room.Settle();
 
         Assert.All(room.Peers, peer => Assert.Equal(new Vector3(2.5f, 1, 1), peer.On(() => peer.FindProp(a.PropIds[0])!.transform.localScale)));

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quor.Engine;
 using Quor.Engine.Physics;
-using Quor.Engine.Audio.Synthesis;
 using Quor.Engine.Rendering;
 using Quor.Game.Circuits;
 using Quor.Game.Core;
@@ -47,7 +46,7 @@ public static class SandboxTemplates
         world.Resources.Register(Crate, BuildCrate);
         foreach (var template in Shipped.Value.Templates.Where(t => ShippedParts.Contains(t.Path) || CircuitFolders.Any(folder => t.Path.StartsWith(folder, StringComparison.Ordinal))))
             world.Resources.Register(template.Path, () => TemplateBuilder.Build(template));
-        foreach (var sound in Shipped.Value.Sounds) world.Resources.RegisterAsset(sound.Name, () => SoundSynthesiser.Render(sound.Name, sound.Recipe));
+        foreach (var sound in Shipped.Value.Sounds) ContentLibrary.Register(world, sound);
     }
 
     /// <summary>A static floor whose top is at y = 0.</summary>

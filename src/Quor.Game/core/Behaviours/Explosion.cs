@@ -38,6 +38,8 @@ public sealed class Explosion : Behaviour
     public AudioSource? audioSource;
     public bool destroyNetwork;
 
+    private readonly HashSet<Rigidbody> pushed = new();
+
     protected override void Start()
     {
         if (useExplosionSound)
@@ -58,6 +60,7 @@ public sealed class Explosion : Behaviour
             if (audioSource is null) return;
             audioSource.PlayOneShot(explosionClip);
         }
+        pushed.Clear();
         foreach (var collider in Physics.OverlapSphere(position, explosionRadius)) Hit(collider, position);
         if (!GlobalVariables.Temp.VEHICLE_MODE) ShakeCameras();
         if (destroyObjectOnFinish) StartCoroutine(DestroyLater());
@@ -73,7 +76,8 @@ public sealed class Explosion : Behaviour
             view.RPC(GlobalVariables.RPCs.RPC_TAKE_DAMAGE, RpcTarget.Player(view.ownerActorNr), damage, view.owner?.UserId ?? "", view.viewId);
         }
         if (target.GetComponent<INpcTarget>() is { } npc) npc.Damage(NPC_DAMAGE - (int)Vector3.Distance(position, target.transform.position));
-        if (!isPlayer && target.GetComponent<Rigidbody>() is { } body)
+        // A prop's colliders often sit on its parts: the blast pushes the body they belong to, once.
+        if (!isPlayer && collider.attachedRigidbody is { } body && pushed.Add(body))
             body.AddExplosionForce(explosionForce, position, explosionRadius, UPWARDS_MODIFIER);
     }
 

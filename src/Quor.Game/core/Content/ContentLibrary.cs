@@ -69,12 +69,15 @@ public static class ContentLibrary
     {
         var content = Read(folder ?? DefaultFolder);
         foreach (var template in content.Templates) world.Resources.Register(template.Path, () => TemplateBuilder.Build(template));
-        // Rendered the first time a clip is loaded, then kept by the resources.
-        foreach (var sound in content.Sounds) world.Resources.RegisterAsset(sound.Name, () => SoundSynthesiser.Render(sound.Name, sound.Recipe));
+        foreach (var sound in content.Sounds) Register(world, sound);
         foreach (var problem in content.Problems) world.Log.Error("Content left out: " + problem.Message);
         world.State<ContentLibraryState>().Registered = true;
         return content.Problems;
     }
+
+    /// <summary>The clip is rendered the first time it is loaded, then kept by the world's resources.</summary>
+    public static void Register(World world, SoundDefinition sound) =>
+        world.Resources.RegisterAsset(sound.Name, () => SoundSynthesiser.Render(sound.Name, sound.Recipe));
 
     /// <summary>Registers the shipped content the first time a world asks.</summary>
     public static void EnsureRegistered(World world)

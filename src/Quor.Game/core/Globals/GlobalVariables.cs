@@ -157,6 +157,7 @@ public static class GlobalVariables
         public static GameObject? BUTTON_VEHICLE_OBJ { get => State.ButtonVehicleObj; set => State.ButtonVehicleObj = value; }
         public static GameObject? BUTTON_APPLY_TOOL { get => State.ButtonApplyTool; set => State.ButtonApplyTool = value; }
         public static GameObject? PLAYER_OBJECT { get => State.PlayerObject; set => State.PlayerObject = value; }
+        public static IWeaponManager? PLAYER_WEAPON_MANAGER { get => State.PlayerWeaponManager is EngineObject alive && alive ? State.PlayerWeaponManager : null; set => State.PlayerWeaponManager = value; }
         public static IChatRoom? CHAT_ROOM { get => State.ChatRoom is EngineObject alive && alive ? State.ChatRoom : null; set => State.ChatRoom = value; }
         public static bool VEHICLE_MODE { get => State.VehicleMode; set => State.VehicleMode = value; }
         public static bool INFINITE_HEALTH { get => State.InfiniteHealth; set => State.InfiniteHealth = value; }
@@ -186,6 +187,7 @@ public static class GlobalVariables
             s.PlayerUiPanel = null;
             s.ButtonVehicleObj = null;
             s.ButtonApplyTool = null;
+            s.PlayerWeaponManager = null;
             s.VehicleMode = false;
             s.SpawnAsKinematic = false;
             s.InfiniteHealth = false;

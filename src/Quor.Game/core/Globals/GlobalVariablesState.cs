@@ -13,6 +13,7 @@ public sealed class GlobalVariablesState
     public GameObject? ButtonVehicleObj;
     public GameObject? ButtonApplyTool;
     public GameObject? PlayerObject;
+    public IWeaponManager? PlayerWeaponManager;
     public IChatRoom? ChatRoom;
     public bool VehicleMode;
     public bool InfiniteHealth;
