@@ -5,6 +5,7 @@ using Quor.Game.Core;
 using Quor.Game.Core.Behaviours;
 using Quor.Game.Core.Globals;
 using Quor.Game.Net.Platform;
+using Quor.Game.Npc;
 using Quor.Game.Player;
 using Quor.Testing;
 using Quor.Testing.Network;
@@ -61,6 +62,40 @@ public class WeaponTests
         Assert.All(new[] { b, c }, p => Assert.Equal(1, Heard(p, WeaponManager.RESOURCE_SOUND_PISTOL)));
         Assert.Equal(1, Heard(a, WeaponManager.RESOURCE_SOUND_PISTOL));
         Assert.All(room.Peers, p => Assert.NotEmpty(Named(p, ShotEffects.RESOURCE_BLOOD)));
+    }
+
+    [Fact]
+    public void Five_pistol_shots_take_25_from_a_zombie_on_every_peer_and_twenty_kill_it()
+    {
+        var (room, a, _, _) = Lineup();
+        using var _ = room;
+        var feet = a.On(() => Body(a).transform.position);
+        var view = a.On(() =>
+        {
+            var zombie = GlobalEntityInstantiator.staticReference!.InstantiateGlobalEntityFromPrefab("Props/NPC/Zombie", feet + new Vector3(0, 0.5f, 3), Quaternion.Identity)!;
+            // It stands still, so every shot finds it where the shooter aims.
+            var npc = zombie.GetComponent<NpcAI>()!;
+            npc.walkSpeed = 0;
+            npc.rageRadiusDistance = 0;
+            return zombie.GetComponent<NetworkView>()!.viewId;
+        });
+        room.RunFor(1);
+        Choose(a, SandboxInterface.TAG_BUTTON_PISTOL);
+
+        void Shoot(int shots)
+        {
+            for (var i = 0; i < shots; i++)
+            {
+                Fire(a);
+                room.RunFor(0.3f);
+            }
+        }
+        NpcAI Zombie(NetworkedWorld peer) => peer.On(() => EngineObject.FindObjectsOfType<NpcAI>().Single(n => n.networkView!.viewId == view));
+
+        Shoot(5);
+        Assert.All(room.Peers, p => Assert.Equal(75, Zombie(p).health));
+        Shoot(15);
+        Assert.All(room.Peers, p => Assert.True(Zombie(p).dying, $"the zombie lives on {p.Name} with {Zombie(p).health}"));
     }
 
     [Fact]
