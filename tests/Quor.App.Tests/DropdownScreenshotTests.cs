@@ -3,6 +3,7 @@ using Quor.Engine.UI;
 using Quor.Game.Core.Globals;
 using Quor.Game.Tools;
 using Quor.Testing;
+using Quor.Testing.Sandbox;
 using RaylibColor = Raylib_cs.Color;
 
 namespace Quor.App.Tests;
@@ -21,7 +22,7 @@ public class DropdownScreenshotTests
         test.StepSeconds(0.5f);
         test.Click(Named("ToolsAppIcon"));
         test.StepSeconds(1);
-        test.Click(tools.instantiateButtonWhere!.Find(nameof(TPaint))!.gameObject);
+        test.Click(ToolList.ScrollTo(test.World, tools, nameof(TPaint)));
         test.StepSeconds(1);
         var dropdown = tools.phone!.pWindowTool!.GetComponentInChildren<Dropdown>()!;
         test.Click(dropdown.gameObject);
