@@ -28,33 +28,34 @@ internal struct CharacterMotor(PhysicsQueries queries, CapsuleCast capsule, Char
     public CollisionFlags Move(ref Vector3 center, Vector3 motion, bool wasGrounded)
     {
         moveDirection = motion.LengthSquared() > 0 ? Vector3.Normalize(motion) : Vector3.Zero;
-        center = queries.Depenetrate(capsule, center);
+        var near = queries.Nearby(capsule, center, motion.Length() + controller.stepOffset + skin);
+        center = queries.Depenetrate(capsule, near, center);
         var side = motion with { Y = 0 };
         var climb = wasGrounded && controller.stepOffset > 0 && side.LengthSquared() > 1e-10f;
         var start = center;
         feet = center.Y - capsule.HalfLength - capsule.Radius;
-        var flags = Attempt(ref center, motion.Y, side, climb ? controller.stepOffset : 0f, out var climbFailed);
+        var flags = Attempt(near, ref center, motion.Y, side, climb ? controller.stepOffset : 0f, out var climbFailed);
         if (!climbFailed) return flags;
         hits.Clear();
         travelled = 0;
         center = start;
-        return Attempt(ref center, motion.Y, side, 0f, out _);
+        return Attempt(near, ref center, motion.Y, side, 0f, out _);
     }
 
     /// <summary>Makes the move, climbing by <paramref name="stepUp"/>; a climb fails when it lands on no step it may take.</summary>
-    private CollisionFlags Attempt(ref Vector3 center, float vertical, Vector3 side, float stepUp, out bool climbFailed)
+    private CollisionFlags Attempt(NearbyShapes near, ref Vector3 center, float vertical, Vector3 side, float stepUp, out bool climbFailed)
     {
         climbFailed = false;
         var flags = CollisionFlags.None;
         var rising = Math.Max(vertical, 0f);
         var before = center.Y;
-        if (rising + stepUp > 0) flags |= Slide(ref center, Vector3.UnitY * (rising + stepUp), Pass.Up, out _);
+        if (rising + stepUp > 0) flags |= Slide(near, ref center, Vector3.UnitY * (rising + stepUp), Pass.Up, out _);
         var raised = Math.Clamp(center.Y - before - rising, 0f, stepUp);
-        if (side != Vector3.Zero) flags |= Slide(ref center, side, Pass.Side, out _);
+        if (side != Vector3.Zero) flags |= Slide(near, ref center, side, Pass.Side, out _);
         var falling = Math.Min(vertical, 0f) - raised;
         if (falling < 0)
         {
-            flags |= Slide(ref center, Vector3.UnitY * falling, Pass.Down, out var ground);
+            flags |= Slide(near, ref center, Vector3.UnitY * falling, Pass.Down, out var ground);
             climbFailed = stepUp > 0 && ground is { } landing && !IsStep(landing, side);
         }
         return flags;
@@ -70,7 +71,7 @@ internal struct CharacterMotor(PhysicsQueries queries, CapsuleCast capsule, Char
                surface.normal.Y >= walkable;
     }
 
-    private CollisionFlags Slide(ref Vector3 center, Vector3 motion, Pass pass, out SweepHit? last)
+    private CollisionFlags Slide(NearbyShapes near, ref Vector3 center, Vector3 motion, Pass pass, out SweepHit? last)
     {
         last = null;
         var flags = CollisionFlags.None;
@@ -80,7 +81,7 @@ internal struct CharacterMotor(PhysicsQueries queries, CapsuleCast capsule, Char
             var length = remaining.Length();
             if (length < 1e-6f) break;
             var direction = remaining / length;
-            if (!queries.TouchingAhead(capsule, center, direction, skin, out var hit) &&
+            if (!queries.TouchingAhead(capsule, near, center, direction, skin, out var hit) &&
                 !queries.SweepCapsule(capsule, center, direction, length + skin, out hit))
             {
                 center += remaining;

@@ -17,7 +17,7 @@ internal sealed class PhysicsQueries
     private readonly List<IDynamicTreeProxy> candidates = new();
     private readonly Dictionary<Collider, RaycastHit> nearestHits = new();
     private readonly HashSet<Collider> overlapping = new();
-    private readonly List<RigidBodyShape> nearShapes = new();
+    private readonly NearbyShapes nearby;
     private readonly DynamicTree.RayCastFilterPre rayCandidate;
     private readonly DynamicTree.RayCastFilterPost rayHit;
     private readonly DynamicTree.SweepCastFilterPre sweepCandidate;
@@ -36,6 +36,7 @@ internal sealed class PhysicsQueries
         rayHit = static result => result.Lambda > 0;
         sweepCandidate = proxy => Accepts(proxy) is not null;
         sweepHit = result => Vector3.Dot(TowardsHit(result), sweepDirection) > 1e-4f;
+        nearby = new NearbyShapes(proxy => Accepts(proxy) is not null);
     }
 
     private DynamicTree Tree => physics.Native.DynamicTree;
@@ -165,16 +166,27 @@ internal sealed class PhysicsQueries
     }
 
     /// <summary>
+    /// The shapes a character's capsule may meet in a move that takes it no farther than <paramref name="reach"/>,
+    /// for <see cref="Depenetrate"/> and <see cref="TouchingAhead"/> during that move; the next move gathers anew.
+    /// </summary>
+    public NearbyShapes Nearby(in CapsuleCast capsule, Vector3 center, float reach)
+    {
+        UseTerms(~0, capsule.Body, capsule.Collider);
+        nearby.Gather(Tree, capsule, center, reach);
+        return nearby;
+    }
+
+    /// <summary>
     /// Moves a capsule out of the static and kinematic colliders it overlaps, a few rounds at most; returns the new
     /// centre. Dynamic bodies that moved into it are left to the simulation, which pushes them out.
     /// </summary>
-    public Vector3 Depenetrate(in CapsuleCast capsule, Vector3 center)
+    public Vector3 Depenetrate(in CapsuleCast capsule, NearbyShapes near, Vector3 center)
     {
         UseTerms(~0, capsule.Body, capsule.Collider);
         for (var round = 0; round < 4; round++)
         {
             var moved = false;
-            foreach (var shape in ShapesNear(capsule, center))
+            foreach (var shape in near.Meeting(capsule, center))
             {
                 if (shape.RigidBody.MotionType == MotionType.Dynamic) continue;
                 var push = physics.ColliderOf(shape) is CharacterController ? StepAside(capsule, center, shape) : PushOut(capsule, center, shape);
@@ -191,13 +203,13 @@ internal sealed class PhysicsQueries
     /// Something within <paramref name="skin"/> of the capsule that lies ahead in <paramref name="direction"/>, such as a
     /// body that moved up to the character since its last move: a sweep from there would not see it.
     /// </summary>
-    public bool TouchingAhead(in CapsuleCast capsule, Vector3 center, Vector3 direction, float skin, out SweepHit hit)
+    public bool TouchingAhead(in CapsuleCast capsule, NearbyShapes near, Vector3 center, Vector3 direction, float skin, out SweepHit hit)
     {
         hit = default;
         UseTerms(~0, capsule.Body, capsule.Collider);
         var inflated = capsule with { Radius = capsule.Radius + skin };
         var best = 1e-3f;
-        foreach (var shape in ShapesNear(inflated, center))
+        foreach (var shape in near.Meeting(inflated, center))
         {
             var towards = Towards(inflated, center, shape, out var point);
             var ahead = Vector3.Dot(towards, direction);
@@ -206,18 +218,6 @@ internal sealed class PhysicsQueries
             hit = new SweepHit(physics.ColliderOf(shape)!, point, -towards, 0f);
         }
         return hit.Collider is not null;
-    }
-
-    /// <summary>The shapes the running query accepts whose bounds meet the capsule's.</summary>
-    private List<RigidBodyShape> ShapesNear(in CapsuleCast capsule, Vector3 center)
-    {
-        var extent = new Vector3(capsule.Radius + capsule.HalfLength);
-        candidates.Clear();
-        Tree.Query(candidates, new JBoundingBox(center - extent, center + extent));
-        nearShapes.Clear();
-        foreach (var candidate in candidates)
-            if (Accepts(candidate) is not null) nearShapes.Add((RigidBodyShape)candidate);
-        return nearShapes;
     }
 
     /// <summary>
