@@ -8,7 +8,7 @@ namespace Quor.Engine.Physics;
 /// the sideways pass; a climb that lands on such a slope is undone and the move made again without climbing. Landing
 /// on the edge of a step gives a slanted contact, so the surface just past the contact decides whether it is a step.
 /// </summary>
-internal struct CharacterMotor(PhysicsQueries queries, CapsuleCast capsule, CharacterController controller, List<ControllerColliderHit> hits)
+internal struct CharacterMotor(PhysicsQueries queries, CapsuleCast capsule, CharacterController controller, List<ControllerContact> hits)
 {
     private const int SlideRounds = 4;
 
@@ -82,7 +82,7 @@ internal struct CharacterMotor(PhysicsQueries queries, CapsuleCast capsule, Char
             if (length < 1e-6f) break;
             var direction = remaining / length;
             if (!queries.TouchingAhead(capsule, near, center, direction, skin, out var hit) &&
-                !queries.SweepCapsule(capsule, center, direction, length + skin, out hit))
+                !queries.SweepCapsule(capsule, near, center, direction, length + skin, out hit))
             {
                 center += remaining;
                 travelled += length;
@@ -92,7 +92,7 @@ internal struct CharacterMotor(PhysicsQueries queries, CapsuleCast capsule, Char
             center += direction * advance;
             travelled += advance;
             var normal = hit.Normal;
-            hits.Add(new ControllerColliderHit(controller, hit.Collider, hit.Point, normal, moveDirection, travelled));
+            hits.Add(new ControllerContact(hit.Collider, hit.Point, normal, moveDirection, travelled));
             flags |= Classify(normal, pass);
             last = hit;
             if (pass == Pass.Up || (pass == Pass.Down && normal.Y > 0)) break;

@@ -29,10 +29,15 @@ internal sealed class NearbyShapes(Func<IDynamicTreeProxy, bool> accepts)
     }
 
     /// <summary>The gathered shapes whose bounds meet the capsule's, in the tree's order.</summary>
-    public List<RigidBodyShape> Meeting(in CapsuleCast capsule, Vector3 center)
+    public List<RigidBodyShape> Meeting(in CapsuleCast capsule, Vector3 center) => Meeting(capsule, center, Bounds(capsule, center, 0f));
+
+    /// <summary>The gathered shapes whose bounds meet those of the capsule swept by <paramref name="sweep"/>.</summary>
+    public List<RigidBodyShape> Along(in CapsuleCast capsule, Vector3 center, Vector3 sweep) =>
+        Meeting(capsule, center, JBoundingBox.CreateMerged(Bounds(capsule, center, 0f), Bounds(capsule, center + sweep, 0f)));
+
+    private List<RigidBodyShape> Meeting(in CapsuleCast capsule, Vector3 center, in JBoundingBox bounds)
     {
-        var bounds = Bounds(capsule, center, 0f);
-        if (!JBoundingBox.Contains(region, bounds)) Gather(Bounds(capsule, center, capsule.Radius));
+        if (!JBoundingBox.Contains(region, bounds)) Gather(Grown(bounds, capsule.Radius));
         meeting.Clear();
         foreach (var shape in gathered)
             if (!JBoundingBox.Disjoint(shape.WorldBoundingBox, bounds)) meeting.Add(shape);
@@ -48,6 +53,8 @@ internal sealed class NearbyShapes(Func<IDynamicTreeProxy, bool> accepts)
         foreach (var candidate in candidates)
             if (accepts(candidate)) gathered.Add((RigidBodyShape)candidate);
     }
+
+    private static JBoundingBox Grown(in JBoundingBox box, float by) => new(box.Min - new JVector(by), box.Max + new JVector(by));
 
     private static JBoundingBox Bounds(in CapsuleCast capsule, Vector3 center, float reach)
     {

@@ -20,12 +20,7 @@ internal sealed class PhysicsQueries
     private readonly NearbyShapes nearby;
     private readonly DynamicTree.RayCastFilterPre rayCandidate;
     private readonly DynamicTree.RayCastFilterPost rayHit;
-    private readonly DynamicTree.SweepCastFilterPre sweepCandidate;
-    private readonly DynamicTree.SweepCastFilterPost sweepHit;
     private int layerMask;
-    private CapsuleCast sweptCapsule;
-    private Vector3 sweepCenter;
-    private Vector3 sweepDirection;
     private RigidBody? excludedBody;
     private Collider? excludedCollider;
 
@@ -34,8 +29,6 @@ internal sealed class PhysicsQueries
         this.physics = physics;
         rayCandidate = proxy => Accepts(proxy) is not null;
         rayHit = static result => result.Lambda > 0;
-        sweepCandidate = proxy => Accepts(proxy) is not null;
-        sweepHit = result => Vector3.Dot(TowardsHit(result), sweepDirection) > 1e-4f;
         nearby = new NearbyShapes(proxy => Accepts(proxy) is not null);
     }
 
@@ -122,30 +115,29 @@ internal sealed class PhysicsQueries
     /// Sweeps a capsule of a character, which passes through its own body and the colliders it ignores. What it only
     /// touches, or overlaps while moving away, does not stop it.
     /// </summary>
-    public bool SweepCapsule(in CapsuleCast capsule, Vector3 center, Vector3 direction, float maxDistance, out SweepHit hit)
+    public bool SweepCapsule(in CapsuleCast capsule, NearbyShapes near, Vector3 center, Vector3 direction, float maxDistance, out SweepHit hit)
     {
         hit = default;
         UseTerms(~0, capsule.Body, capsule.Collider);
-        (sweptCapsule, sweepCenter, sweepDirection) = (capsule, center, direction);
+        var support = SupportPrimitives.CreateCapsule(capsule.Radius, capsule.HalfLength);
         JQuaternion orientation = capsule.Orientation;
         JVector position = center;
         JVector along = direction;
-        if (!Tree.SweepCastCapsule(capsule.Radius, capsule.HalfLength, orientation, position, along, maxDistance, sweepCandidate, sweepHit,
-                out var proxy, out _, out var pointB, out var normal, out var lambda)) return false;
-        var result = new DynamicTree.SweepCastResult { Entity = proxy!, Normal = normal, Lambda = lambda };
-        var shape = (RigidBodyShape)proxy!;
-        hit = new SweepHit(physics.ColliderOf(shape)!, pointB, -TowardsHit(result), lambda);
-        return true;
+        var nearest = maxDistance;
+        // Like the tree's own sweep, a later shape at the same distance takes the place of an earlier one.
+        foreach (var shape in near.Along(capsule, center, direction * maxDistance))
+        {
+            if (!((ISweepTestable)shape).Sweep(support, orientation, position, along, out _, out var pointB, out var normal, out var lambda) ||
+                lambda > nearest) continue;
+            // Jitter2 gives no normal when they already touch.
+            Vector3 towards = normal;
+            if (towards.LengthSquared() <= 1e-12f) towards = Towards(capsule, center, shape, out _);
+            if (Vector3.Dot(towards, direction) <= 1e-4f) continue;
+            nearest = lambda;
+            hit = new SweepHit(physics.ColliderOf(shape)!, pointB, -towards, lambda);
+        }
+        return hit.Collider is not null;
     }
-
-    /// <summary>The direction from the swept capsule to what it hit; Jitter2 gives none when they already touch.</summary>
-    private Vector3 TowardsHit(DynamicTree.SweepCastResult result)
-    {
-        Vector3 normal = result.Normal;
-        return normal.LengthSquared() > 1e-12f ? normal : Towards(sweptCapsule, sweepCenter, (RigidBodyShape)result.Entity!);
-    }
-
-    private static Vector3 Towards(in CapsuleCast capsule, Vector3 center, RigidBodyShape shape) => Towards(capsule, center, shape, out _);
 
     /// <summary>From a capsule to a shape it overlaps or touches, and the point on the shape; zero when they are apart.</summary>
     private static Vector3 Towards(in CapsuleCast capsule, Vector3 center, RigidBodyShape shape, out Vector3 point)
