@@ -140,7 +140,7 @@ internal sealed class PhysicsQueries
     }
 
     /// <summary>From a capsule to a shape it overlaps or touches, and the point on the shape; zero when they are apart.</summary>
-    private static Vector3 Towards(in CapsuleCast capsule, Vector3 center, RigidBodyShape shape, out Vector3 point)
+    internal static Vector3 Towards(in CapsuleCast capsule, Vector3 center, RigidBodyShape shape, out Vector3 point)
     {
         var support = SupportPrimitives.CreateCapsule(capsule.Radius, capsule.HalfLength);
         JQuaternion orientation = capsule.Orientation;
@@ -201,13 +201,12 @@ internal sealed class PhysicsQueries
         UseTerms(~0, capsule.Body, capsule.Collider);
         var inflated = capsule with { Radius = capsule.Radius + skin };
         var best = 1e-3f;
-        foreach (var shape in near.Meeting(inflated, center))
+        foreach (var touch in near.Touching(inflated, center))
         {
-            var towards = Towards(inflated, center, shape, out var point);
-            var ahead = Vector3.Dot(towards, direction);
+            var ahead = Vector3.Dot(touch.Towards, direction);
             if (ahead <= best) continue;
             best = ahead;
-            hit = new SweepHit(physics.ColliderOf(shape)!, point, -towards, 0f);
+            hit = new SweepHit(physics.ColliderOf(touch.Shape)!, touch.Point, -touch.Towards, 0f);
         }
         return hit.Collider is not null;
     }
