@@ -28,9 +28,12 @@ internal struct CharacterMotor(PhysicsQueries queries, CapsuleCast capsule, Char
     public CollisionFlags Move(ref Vector3 center, Vector3 motion, bool wasGrounded)
     {
         moveDirection = motion.LengthSquared() > 0 ? Vector3.Normalize(motion) : Vector3.Zero;
-        var near = queries.Nearby(capsule, center, motion.Length() + controller.stepOffset + skin);
-        center = queries.Depenetrate(capsule, near, center);
         var side = motion with { Y = 0 };
+        var near = Nearby(center, motion, side);
+        var placed = queries.Depenetrate(capsule, near, center);
+        // Pushed out of something, the move starts elsewhere.
+        if (placed != center) near = Nearby(placed, motion, side);
+        center = placed;
         var climb = wasGrounded && controller.stepOffset > 0 && side.LengthSquared() > 1e-10f;
         var start = center;
         feet = center.Y - capsule.HalfLength - capsule.Radius;
@@ -40,6 +43,18 @@ internal struct CharacterMotor(PhysicsQueries queries, CapsuleCast capsule, Char
         travelled = 0;
         center = start;
         return Attempt(near, ref center, motion.Y, side, 0f, out _);
+    }
+
+    /// <summary>
+    /// The shapes in reach of the move: the passes never take the capsule, with the skin it keeps, farther sideways
+    /// than the move, nor higher than its rise and a step, nor lower than its fall.
+    /// </summary>
+    private NearbyShapes Nearby(Vector3 center, Vector3 motion, Vector3 side)
+    {
+        var across = side.Length() + skin;
+        var below = new Vector3(across, Math.Max(-motion.Y, 0f) + skin, across);
+        var above = new Vector3(across, Math.Max(motion.Y, 0f) + Math.Max(controller.stepOffset, 0f) + skin, across);
+        return queries.Nearby(capsule, center, below, above);
     }
 
     /// <summary>Makes the move, climbing by <paramref name="stepUp"/>; a climb fails when it lands on no step it may take.</summary>

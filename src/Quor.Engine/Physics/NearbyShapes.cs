@@ -23,12 +23,16 @@ internal sealed class NearbyShapes(Func<IDynamicTreeProxy, bool> accepts)
     private DynamicTree? tree;
     private JBoundingBox region;
 
-    /// <summary>Takes from <paramref name="from"/> the accepted shapes that a capsule moving up to <paramref name="reach"/> may meet.</summary>
-    public void Gather(DynamicTree from, in CapsuleCast capsule, Vector3 center, float reach)
+    /// <summary>
+    /// Takes from <paramref name="from"/> the accepted shapes that the capsule may meet moving no farther than
+    /// <paramref name="below"/> and <paramref name="above"/> along each axis.
+    /// </summary>
+    public void Gather(DynamicTree from, in CapsuleCast capsule, Vector3 center, Vector3 below, Vector3 above)
     {
         tree = from;
         touchesOf = null;
-        Gather(Bounds(capsule, center, reach));
+        var bounds = Grown(Bounds(capsule, center), Margin);
+        Gather(new JBoundingBox(bounds.Min - below, bounds.Max + above));
     }
 
     /// <summary>
@@ -56,7 +60,7 @@ internal sealed class NearbyShapes(Func<IDynamicTreeProxy, bool> accepts)
 
     private List<RigidBodyShape> Meeting(in CapsuleCast capsule, Vector3 center, Vector3 sweep)
     {
-        var bounds = JBoundingBox.CreateMerged(Bounds(capsule, center, 0f), Bounds(capsule, center + sweep, 0f));
+        var bounds = JBoundingBox.CreateMerged(Bounds(capsule, center), Bounds(capsule, center + sweep));
         if (!JBoundingBox.Contains(region, bounds)) Gather(Grown(bounds, capsule.Radius));
         // A standing capsule's core is an upright segment, swept it stays inside the box of its path: shapes whose
         // bounds lie farther than its radius from that box, as those reaching only the corners of its own, are passed
@@ -99,10 +103,10 @@ internal sealed class NearbyShapes(Func<IDynamicTreeProxy, bool> accepts)
 
     private static JBoundingBox Grown(in JBoundingBox box, float by) => new(box.Min - new JVector(by), box.Max + new JVector(by));
 
-    private static JBoundingBox Bounds(in CapsuleCast capsule, Vector3 center, float reach)
+    private static JBoundingBox Bounds(in CapsuleCast capsule, Vector3 center)
     {
         var axis = Vector3.Abs(Vector3.Transform(Vector3.UnitY, capsule.Orientation)) * capsule.HalfLength;
-        var extent = axis + new Vector3(capsule.Radius + Margin + reach);
+        var extent = axis + new Vector3(capsule.Radius + Margin);
         return new JBoundingBox(center - extent, center + extent);
     }
 }

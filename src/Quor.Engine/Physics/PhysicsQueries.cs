@@ -158,13 +158,13 @@ internal sealed class PhysicsQueries
     }
 
     /// <summary>
-    /// The shapes a character's capsule may meet in a move that takes it no farther than <paramref name="reach"/>,
-    /// for <see cref="Depenetrate"/> and <see cref="TouchingAhead"/> during that move; the next move gathers anew.
+    /// The shapes a character's capsule may meet in a move that takes it no farther than <paramref name="below"/> and
+    /// <paramref name="above"/> along each axis, for the queries of that move; the next move gathers anew.
     /// </summary>
-    public NearbyShapes Nearby(in CapsuleCast capsule, Vector3 center, float reach)
+    public NearbyShapes Nearby(in CapsuleCast capsule, Vector3 center, Vector3 below, Vector3 above)
     {
         UseTerms(~0, capsule.Body, capsule.Collider);
-        nearby.Gather(Tree, capsule, center, reach);
+        nearby.Gather(Tree, capsule, center, below, above);
         return nearby;
     }
 
