@@ -14,7 +14,7 @@ public sealed class CharacterController : Collider
 {
     private static readonly Action<Behaviour, ControllerColliderHit> Hit = static (behaviour, hit) => behaviour.OnControllerColliderHit(hit);
 
-    private readonly List<ControllerColliderHit> hits = new();
+    private readonly List<ControllerContact> hits = new();
     private Vector3 centerValue;
     private float radiusValue = 0.5f;
     private float heightValue = 2f;
@@ -98,7 +98,8 @@ public sealed class CharacterController : Collider
         body.FollowTransform();
         var time = World.Clock.DeltaTime;
         velocity = time > 0 ? (transform.position - start) / time : Vector3.Zero;
-        foreach (var hit in hits.ToArray()) ContactMessages.Send(this, Hit, hit);
+        if (hits.Count > 0 && ContactMessages.Listens(this, ContactListeners.ControllerColliderHit))
+            foreach (var hit in hits.ToArray()) ContactMessages.Send(this, Hit, new ControllerColliderHit(this, hit));
         return collisionFlags;
     }
 

@@ -8,7 +8,7 @@ namespace Quor.Engine.Physics;
 /// the sideways pass; a climb that lands on such a slope is undone and the move made again without climbing. Landing
 /// on the edge of a step gives a slanted contact, so the surface just past the contact decides whether it is a step.
 /// </summary>
-internal struct CharacterMotor(PhysicsQueries queries, CapsuleCast capsule, CharacterController controller, List<ControllerColliderHit> hits)
+internal struct CharacterMotor(PhysicsQueries queries, CapsuleCast capsule, CharacterController controller, List<ControllerContact> hits)
 {
     private const int SlideRounds = 4;
 
@@ -28,33 +28,49 @@ internal struct CharacterMotor(PhysicsQueries queries, CapsuleCast capsule, Char
     public CollisionFlags Move(ref Vector3 center, Vector3 motion, bool wasGrounded)
     {
         moveDirection = motion.LengthSquared() > 0 ? Vector3.Normalize(motion) : Vector3.Zero;
-        center = queries.Depenetrate(capsule, center);
         var side = motion with { Y = 0 };
+        var near = Nearby(center, motion, side);
+        var placed = queries.Depenetrate(capsule, near, center);
+        // Pushed out of something, the move starts elsewhere.
+        if (placed != center) near = Nearby(placed, motion, side);
+        center = placed;
         var climb = wasGrounded && controller.stepOffset > 0 && side.LengthSquared() > 1e-10f;
         var start = center;
         feet = center.Y - capsule.HalfLength - capsule.Radius;
-        var flags = Attempt(ref center, motion.Y, side, climb ? controller.stepOffset : 0f, out var climbFailed);
+        var flags = Attempt(near, ref center, motion.Y, side, climb ? controller.stepOffset : 0f, out var climbFailed);
         if (!climbFailed) return flags;
         hits.Clear();
         travelled = 0;
         center = start;
-        return Attempt(ref center, motion.Y, side, 0f, out _);
+        return Attempt(near, ref center, motion.Y, side, 0f, out _);
+    }
+
+    /// <summary>
+    /// The shapes in reach of the move: the passes never take the capsule, with the skin it keeps, farther sideways
+    /// than the move, nor higher than its rise and a step, nor lower than its fall.
+    /// </summary>
+    private NearbyShapes Nearby(Vector3 center, Vector3 motion, Vector3 side)
+    {
+        var across = side.Length() + skin;
+        var below = new Vector3(across, Math.Max(-motion.Y, 0f) + skin, across);
+        var above = new Vector3(across, Math.Max(motion.Y, 0f) + Math.Max(controller.stepOffset, 0f) + skin, across);
+        return queries.Nearby(capsule, center, below, above);
     }
 
     /// <summary>Makes the move, climbing by <paramref name="stepUp"/>; a climb fails when it lands on no step it may take.</summary>
-    private CollisionFlags Attempt(ref Vector3 center, float vertical, Vector3 side, float stepUp, out bool climbFailed)
+    private CollisionFlags Attempt(NearbyShapes near, ref Vector3 center, float vertical, Vector3 side, float stepUp, out bool climbFailed)
     {
         climbFailed = false;
         var flags = CollisionFlags.None;
         var rising = Math.Max(vertical, 0f);
         var before = center.Y;
-        if (rising + stepUp > 0) flags |= Slide(ref center, Vector3.UnitY * (rising + stepUp), Pass.Up, out _);
+        if (rising + stepUp > 0) flags |= Slide(near, ref center, Vector3.UnitY * (rising + stepUp), Pass.Up, out _);
         var raised = Math.Clamp(center.Y - before - rising, 0f, stepUp);
-        if (side != Vector3.Zero) flags |= Slide(ref center, side, Pass.Side, out _);
+        if (side != Vector3.Zero) flags |= Slide(near, ref center, side, Pass.Side, out _);
         var falling = Math.Min(vertical, 0f) - raised;
         if (falling < 0)
         {
-            flags |= Slide(ref center, Vector3.UnitY * falling, Pass.Down, out var ground);
+            flags |= Slide(near, ref center, Vector3.UnitY * falling, Pass.Down, out var ground);
             climbFailed = stepUp > 0 && ground is { } landing && !IsStep(landing, side);
         }
         return flags;
@@ -70,7 +86,7 @@ internal struct CharacterMotor(PhysicsQueries queries, CapsuleCast capsule, Char
                surface.normal.Y >= walkable;
     }
 
-    private CollisionFlags Slide(ref Vector3 center, Vector3 motion, Pass pass, out SweepHit? last)
+    private CollisionFlags Slide(NearbyShapes near, ref Vector3 center, Vector3 motion, Pass pass, out SweepHit? last)
     {
         last = null;
         var flags = CollisionFlags.None;
@@ -80,8 +96,8 @@ internal struct CharacterMotor(PhysicsQueries queries, CapsuleCast capsule, Char
             var length = remaining.Length();
             if (length < 1e-6f) break;
             var direction = remaining / length;
-            if (!queries.TouchingAhead(capsule, center, direction, skin, out var hit) &&
-                !queries.SweepCapsule(capsule, center, direction, length + skin, out hit))
+            if (!queries.TouchingAhead(capsule, near, center, direction, skin, out var hit) &&
+                !queries.SweepCapsule(capsule, near, center, direction, length + skin, out hit))
             {
                 center += remaining;
                 travelled += length;
@@ -91,7 +107,7 @@ internal struct CharacterMotor(PhysicsQueries queries, CapsuleCast capsule, Char
             center += direction * advance;
             travelled += advance;
             var normal = hit.Normal;
-            hits.Add(new ControllerColliderHit(controller, hit.Collider, hit.Point, normal, moveDirection, travelled));
+            hits.Add(new ControllerContact(hit.Collider, hit.Point, normal, moveDirection, travelled));
             flags |= Classify(normal, pass);
             last = hit;
             if (pass == Pass.Up || (pass == Pass.Down && normal.Y > 0)) break;

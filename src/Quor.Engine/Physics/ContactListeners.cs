@@ -11,4 +11,5 @@ public enum ContactListeners
     TriggerEnter = 8,
     TriggerStay = 16,
     TriggerExit = 32,
+    ControllerColliderHit = 64,
 }

@@ -21,6 +21,7 @@ internal static class ContactMessages
         (nameof(Behaviour.OnTriggerEnter), typeof(Collider), ContactListeners.TriggerEnter),
         (nameof(Behaviour.OnTriggerStay), typeof(Collider), ContactListeners.TriggerStay),
         (nameof(Behaviour.OnTriggerExit), typeof(Collider), ContactListeners.TriggerExit),
+        (nameof(Behaviour.OnControllerColliderHit), typeof(ControllerColliderHit), ContactListeners.ControllerColliderHit),
     ];
 
     /// <summary>The contact callbacks a component of this type overrides.</summary>

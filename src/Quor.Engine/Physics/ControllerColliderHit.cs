@@ -5,15 +5,14 @@ namespace Quor.Engine.Physics;
 /// <summary>What a character controller's move touched.</summary>
 public sealed class ControllerColliderHit
 {
-    internal ControllerColliderHit(CharacterController controller, Collider collider, Vector3 point, Vector3 normal,
-        Vector3 moveDirection, float moveLength)
+    internal ControllerColliderHit(CharacterController controller, in ControllerContact contact)
     {
         this.controller = controller;
-        this.collider = collider;
-        this.point = point;
-        this.normal = normal;
-        this.moveDirection = moveDirection;
-        this.moveLength = moveLength;
+        collider = contact.Collider;
+        point = contact.Point;
+        normal = contact.Normal;
+        moveDirection = contact.MoveDirection;
+        moveLength = contact.MoveLength;
     }
 
     public CharacterController controller { get; }

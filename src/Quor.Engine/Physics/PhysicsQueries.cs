@@ -17,15 +17,10 @@ internal sealed class PhysicsQueries
     private readonly List<IDynamicTreeProxy> candidates = new();
     private readonly Dictionary<Collider, RaycastHit> nearestHits = new();
     private readonly HashSet<Collider> overlapping = new();
-    private readonly List<RigidBodyShape> nearShapes = new();
+    private readonly NearbyShapes nearby;
     private readonly DynamicTree.RayCastFilterPre rayCandidate;
     private readonly DynamicTree.RayCastFilterPost rayHit;
-    private readonly DynamicTree.SweepCastFilterPre sweepCandidate;
-    private readonly DynamicTree.SweepCastFilterPost sweepHit;
     private int layerMask;
-    private CapsuleCast sweptCapsule;
-    private Vector3 sweepCenter;
-    private Vector3 sweepDirection;
     private RigidBody? excludedBody;
     private Collider? excludedCollider;
 
@@ -34,8 +29,7 @@ internal sealed class PhysicsQueries
         this.physics = physics;
         rayCandidate = proxy => Accepts(proxy) is not null;
         rayHit = static result => result.Lambda > 0;
-        sweepCandidate = proxy => Accepts(proxy) is not null;
-        sweepHit = result => Vector3.Dot(TowardsHit(result), sweepDirection) > 1e-4f;
+        nearby = new NearbyShapes(proxy => Accepts(proxy) is not null);
     }
 
     private DynamicTree Tree => physics.Native.DynamicTree;
@@ -125,33 +119,32 @@ internal sealed class PhysicsQueries
     /// Sweeps a capsule of a character, which passes through its own body and the colliders it ignores. What it only
     /// touches, or overlaps while moving away, does not stop it.
     /// </summary>
-    public bool SweepCapsule(in CapsuleCast capsule, Vector3 center, Vector3 direction, float maxDistance, out SweepHit hit)
+    public bool SweepCapsule(in CapsuleCast capsule, NearbyShapes near, Vector3 center, Vector3 direction, float maxDistance, out SweepHit hit)
     {
         hit = default;
         UseTerms(~0, capsule.Body, capsule.Collider);
-        (sweptCapsule, sweepCenter, sweepDirection) = (capsule, center, direction);
+        var support = SupportPrimitives.CreateCapsule(capsule.Radius, capsule.HalfLength);
         JQuaternion orientation = capsule.Orientation;
         JVector position = center;
         JVector along = direction;
-        if (!Tree.SweepCastCapsule(capsule.Radius, capsule.HalfLength, orientation, position, along, maxDistance, sweepCandidate, sweepHit,
-                out var proxy, out _, out var pointB, out var normal, out var lambda)) return false;
-        var result = new DynamicTree.SweepCastResult { Entity = proxy!, Normal = normal, Lambda = lambda };
-        var shape = (RigidBodyShape)proxy!;
-        hit = new SweepHit(physics.ColliderOf(shape)!, pointB, -TowardsHit(result), lambda);
-        return true;
+        var nearest = maxDistance;
+        // Like the tree's own sweep, a later shape at the same distance takes the place of an earlier one.
+        foreach (var shape in near.Along(capsule, center, direction * maxDistance))
+        {
+            if (!((ISweepTestable)shape).Sweep(support, orientation, position, along, out _, out var pointB, out var normal, out var lambda) ||
+                lambda > nearest) continue;
+            // Jitter2 gives no normal when they already touch.
+            Vector3 towards = normal;
+            if (towards.LengthSquared() <= 1e-12f) towards = Towards(capsule, center, shape, out _);
+            if (Vector3.Dot(towards, direction) <= 1e-4f) continue;
+            nearest = lambda;
+            hit = new SweepHit(physics.ColliderOf(shape)!, pointB, -towards, lambda);
+        }
+        return hit.Collider is not null;
     }
-
-    /// <summary>The direction from the swept capsule to what it hit; Jitter2 gives none when they already touch.</summary>
-    private Vector3 TowardsHit(DynamicTree.SweepCastResult result)
-    {
-        Vector3 normal = result.Normal;
-        return normal.LengthSquared() > 1e-12f ? normal : Towards(sweptCapsule, sweepCenter, (RigidBodyShape)result.Entity!);
-    }
-
-    private static Vector3 Towards(in CapsuleCast capsule, Vector3 center, RigidBodyShape shape) => Towards(capsule, center, shape, out _);
 
     /// <summary>From a capsule to a shape it overlaps or touches, and the point on the shape; zero when they are apart.</summary>
-    private static Vector3 Towards(in CapsuleCast capsule, Vector3 center, RigidBodyShape shape, out Vector3 point)
+    internal static Vector3 Towards(in CapsuleCast capsule, Vector3 center, RigidBodyShape shape, out Vector3 point)
     {
         var support = SupportPrimitives.CreateCapsule(capsule.Radius, capsule.HalfLength);
         JQuaternion orientation = capsule.Orientation;
@@ -169,16 +162,27 @@ internal sealed class PhysicsQueries
     }
 
     /// <summary>
+    /// The shapes a character's capsule may meet in a move that takes it no farther than <paramref name="below"/> and
+    /// <paramref name="above"/> along each axis, for the queries of that move; the next move gathers anew.
+    /// </summary>
+    public NearbyShapes Nearby(in CapsuleCast capsule, Vector3 center, Vector3 below, Vector3 above)
+    {
+        UseTerms(~0, capsule.Body, capsule.Collider);
+        nearby.Gather(Tree, capsule, center, below, above);
+        return nearby;
+    }
+
+    /// <summary>
     /// Moves a capsule out of the static and kinematic colliders it overlaps, a few rounds at most; returns the new
     /// centre. Dynamic bodies that moved into it are left to the simulation, which pushes them out.
     /// </summary>
-    public Vector3 Depenetrate(in CapsuleCast capsule, Vector3 center)
+    public Vector3 Depenetrate(in CapsuleCast capsule, NearbyShapes near, Vector3 center)
     {
         UseTerms(~0, capsule.Body, capsule.Collider);
         for (var round = 0; round < 4; round++)
         {
             var moved = false;
-            foreach (var shape in ShapesNear(capsule, center))
+            foreach (var shape in near.Meeting(capsule, center))
             {
                 if (shape.RigidBody.MotionType == MotionType.Dynamic) continue;
                 var push = physics.ColliderOf(shape) is CharacterController ? StepAside(capsule, center, shape) : PushOut(capsule, center, shape);
@@ -195,33 +199,20 @@ internal sealed class PhysicsQueries
     /// Something within <paramref name="skin"/> of the capsule that lies ahead in <paramref name="direction"/>, such as a
     /// body that moved up to the character since its last move: a sweep from there would not see it.
     /// </summary>
-    public bool TouchingAhead(in CapsuleCast capsule, Vector3 center, Vector3 direction, float skin, out SweepHit hit)
+    public bool TouchingAhead(in CapsuleCast capsule, NearbyShapes near, Vector3 center, Vector3 direction, float skin, out SweepHit hit)
     {
         hit = default;
         UseTerms(~0, capsule.Body, capsule.Collider);
         var inflated = capsule with { Radius = capsule.Radius + skin };
         var best = 1e-3f;
-        foreach (var shape in ShapesNear(inflated, center))
+        foreach (var touch in near.Touching(inflated, center))
         {
-            var towards = Towards(inflated, center, shape, out var point);
-            var ahead = Vector3.Dot(towards, direction);
+            var ahead = Vector3.Dot(touch.Towards, direction);
             if (ahead <= best) continue;
             best = ahead;
-            hit = new SweepHit(physics.ColliderOf(shape)!, point, -towards, 0f);
+            hit = new SweepHit(physics.ColliderOf(touch.Shape)!, touch.Point, -touch.Towards, 0f);
         }
         return hit.Collider is not null;
-    }
-
-    /// <summary>The shapes the running query accepts whose bounds meet the capsule's.</summary>
-    private List<RigidBodyShape> ShapesNear(in CapsuleCast capsule, Vector3 center)
-    {
-        var extent = new Vector3(capsule.Radius + capsule.HalfLength);
-        candidates.Clear();
-        Tree.Query(candidates, new JBoundingBox(center - extent, center + extent));
-        nearShapes.Clear();
-        foreach (var candidate in candidates)
-            if (Accepts(candidate) is not null) nearShapes.Add((RigidBodyShape)candidate);
-        return nearShapes;
     }
 
     /// <summary>

@@ -217,4 +217,26 @@ public class CharacterControllerTests : IDisposable
         Assert.True(walker.transform.position.X > 3f, $"slid only to x {walker.transform.position.X}");
         Assert.True((walker.Controller.collisionFlags & CollisionFlags.Sides) != 0);
     }
+
+    [Fact]
+    public void A_character_pushed_out_of_a_floor_is_stopped_by_a_ceiling_it_was_far_from_before()
+    {
+        Block(new Vector3(0, 0.5f, 0), new Vector3(4, 1, 4));
+        Block(new Vector3(0, 3.8f, 0), new Vector3(4, 1, 4));
+        var obj = new GameObject("player");
+        obj.transform.position = new Vector3(0, 1.2f, 0);
+        var controller = obj.AddComponent<CharacterController>();
+
+        var flags = controller.Move(new Vector3(0, 0.5f, 0));
+
+        Assert.True((flags & CollisionFlags.Above) != 0);
+        Assert.InRange(obj.transform.position.Y + 1f, 3.3f - controller.skinWidth - 0.02f, 3.3f);
+    }
+
+    private static void Block(Vector3 position, Vector3 size)
+    {
+        var block = new GameObject("block").AddComponent<BoxCollider>();
+        block.size = size;
+        block.transform.position = position;
+    }
 }
