@@ -1,6 +1,5 @@
 using Quor.Engine;
 using Quor.Engine.UI;
-using Quor.Game.Core.Globals;
 using Quor.Game.Tools;
 using Quor.Testing;
 using Quor.Testing.Sandbox;
@@ -18,10 +17,7 @@ public class DropdownScreenshotTests
         using var sandbox = SandboxWindow.Open("paint-colours");
         var test = sandbox.Test;
         var tools = EngineObject.FindObjectOfType<ToolManager>()!;
-        test.Click(Named("PhoneButton"));
-        test.StepSeconds(0.5f);
-        test.Click(Named("ToolsAppIcon"));
-        test.StepSeconds(1);
+        sandbox.OpenPhoneToolList();
         test.Click(ToolList.ScrollTo(test.World, tools, nameof(TPaint)));
         test.StepSeconds(1);
         var dropdown = tools.phone!.pWindowTool!.GetComponentInChildren<Dropdown>()!;
@@ -48,7 +44,4 @@ public class DropdownScreenshotTests
     }
 
     private static int Distance(RaylibColor a, RaylibColor b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
-
-    private static GameObject Named(string name) =>
-        GameObject.Find(GlobalVariables.RequiredObjectsNames.NAME_CANVAS)!.GetComponentsInChildren<Transform>(includeInactive: true).Single(t => t.name == name).gameObject;
 }

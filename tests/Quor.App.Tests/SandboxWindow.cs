@@ -35,6 +35,19 @@ internal sealed class SandboxWindow : IDisposable
         return Screenshot.Load(path);
     }
 
+    /// <summary>An element of the sandbox's interface, found by its name.</summary>
+    public static GameObject Named(string name) =>
+        GameObject.Find(GlobalVariables.RequiredObjectsNames.NAME_CANVAS)!.GetComponentsInChildren<Transform>(includeInactive: true).Single(t => t.name == name).gameObject;
+
+    /// <summary>Takes the phone out and opens its tool list, as a player does.</summary>
+    public void OpenPhoneToolList()
+    {
+        Test.Click(Named("PhoneButton"));
+        Test.StepSeconds(0.5f);
+        Test.Click(Named("ToolsAppIcon"));
+        Test.StepSeconds(1);
+    }
+
     public void Dispose()
     {
         Window.Dispose();

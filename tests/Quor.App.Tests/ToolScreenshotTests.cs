@@ -2,7 +2,6 @@ using System.Numerics;
 using Quor.Engine;
 using Quor.Engine.Rendering;
 using Quor.Game.Core;
-using Quor.Game.Core.Globals;
 using Quor.Game.Tools;
 using Quor.Testing;
 using Quor.Testing.Sandbox;
@@ -29,10 +28,7 @@ public class ToolScreenshotTests
         Assert.True(held.CountChangedFrom(before, top: 0.25f, bottom: 0.75f) > held.Width * held.Height * 0.03f, "the held prop is not in view");
 
         var tools = EngineObject.FindObjectOfType<ToolManager>()!;
-        test.Click(Named("PhoneButton"));
-        test.StepSeconds(0.5f);
-        test.Click(Named("ToolsAppIcon"));
-        test.StepSeconds(1);
+        sandbox.OpenPhoneToolList();
         var list = sandbox.Shoot("tools-phone-tool-list");
         Assert.True(tools.phone!.gameObject.activeInHierarchy, "the phone is not out");
         Assert.True(list.CountChangedFrom(held, left: 0.5f) > list.Width * list.Height * 0.05f, "the phone is not drawn");
@@ -54,8 +50,4 @@ public class ToolScreenshotTests
         Assert.True(instantiator.holding, "the crate was not caught");
         test.StepSeconds(1);
     }
-
-    private static GameObject Named(string name) =>
-        GameObject.Find(GlobalVariables.RequiredObjectsNames.NAME_CANVAS)!.GetComponentsInChildren<Transform>(includeInactive: true).Single(t => t.name == name).gameObject;
-
 }
