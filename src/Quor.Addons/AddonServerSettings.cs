@@ -1,4 +1,5 @@
 using System.Net;
+using Quor.Network.Hosting;
 
 namespace Quor.Addons;
 
@@ -11,8 +12,8 @@ public sealed class AddonServerSettings
 {
     public const string SettingsPrefix = "addons-";
     public const int DefaultPort = 7780;
-    public const string LoopbackAddress = "127.0.0.1";
-    public const string AnyAddress = "0.0.0.0";
+    public const string LoopbackAddress = RealtimeServerSettings.LoopbackAddress;
+    public const string AnyAddress = RealtimeServerSettings.AnyAddress;
 
     /// <summary>The folder under the data folder that holds the database and the files unless "addons-storage" says otherwise.</summary>
     public const string DefaultStorageFolder = "addons";
