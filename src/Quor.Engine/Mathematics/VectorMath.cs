@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Quor.Engine.Mathematics;
 
-/// <summary>Steps of points towards others.</summary>
+/// <summary>Steps of points towards others, and checks of what a peer or a file sent.</summary>
 public static class VectorMath
 {
     /// <summary>From <paramref name="current"/> towards <paramref name="target"/> by at most <paramref name="maxDistance"/>.</summary>
@@ -12,4 +12,7 @@ public static class VectorMath
         var length = gap.Length();
         return length <= maxDistance || length == 0 ? target : current + gap / length * maxDistance;
     }
+
+    /// <summary>No component is NaN or infinite.</summary>
+    public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

@@ -8,14 +8,8 @@ namespace Quor.Game.Core;
 
 public sealed partial class GlobalEntityInstantiator
 {
-    public const string RPC_PUT_COMPONENT_ON_OBJECT = ToolPipeline.RPC_PUT_COMPONENT_ON_OBJECT;
-    public const string EMPTY_TOOL_DATA = ToolPipeline.EMPTY_TOOL_DATA;
-
     /// <summary>The tool pipeline, writing to this peer's map document and sending through the scene's relay.</summary>
     private static readonly ToolPipeline Pipeline = new(new MapToolRecords(), SendToAllBuffered);
-
-    /// <summary>While a tool application's tools are told they were added: the player who sent it (null if gone since).</summary>
-    public static Quor.Network.Client.Player? toolApplier => ToolPipeline.toolApplier;
 
     /// <summary>The tool gun: applies the active tool, for every peer, to what the centre of the screen points at.</summary>
     public void PutComponentInsideObjectInCenterOfCamera()

@@ -22,10 +22,7 @@ public sealed partial class SSandboxManager
     /// <summary>Players tab on, settings tab off, and the list rebuilt from the room's players.</summary>
     public void ShowPlayers()
     {
-        panelPlayers?.SetActive(true);
-        panelSettings?.SetActive(false);
-        panelEvents?.SetActive(false);
-        panelMaps?.SetActive(false);
+        ShowTab(panelPlayers);
         if (panelPlayers?.GetComponentInChildren<QListView>(includeInactive: true) is not { } list || Client?.CurrentRoom is not { } room) return;
         list.RemoveAllViews();
         var localIsHost = Client.IsMasterClient;

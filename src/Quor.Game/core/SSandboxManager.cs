@@ -102,30 +102,20 @@ public sealed partial class SSandboxManager : GameAPI, IRealtimeCallbacks
         if (panelPlayers is not null && panelPlayers.activeSelf) ShowPlayers();
     }
 
-    public void ShowSettings()
-    {
-        panelSettings?.SetActive(true);
-        panelPlayers?.SetActive(false);
-        panelEvents?.SetActive(false);
-        panelMaps?.SetActive(false);
-    }
+    public void ShowSettings() => ShowTab(panelSettings);
 
     /// <summary>The host's events, a button each.</summary>
-    public void ShowEvents()
-    {
-        panelEvents?.SetActive(true);
-        panelMaps?.SetActive(false);
-        panelPlayers?.SetActive(false);
-        panelSettings?.SetActive(false);
-    }
+    public void ShowEvents() => ShowTab(panelEvents);
 
     /// <summary>The saved maps' tab.</summary>
-    public void ShowMaps()
+    public void ShowMaps() => ShowTab(panelMaps);
+
+    /// <summary>One tab of the pause menu shown, the others hidden.</summary>
+    private void ShowTab(GameObject? shown)
     {
-        panelMaps?.SetActive(true);
-        panelEvents?.SetActive(false);
-        panelPlayers?.SetActive(false);
-        panelSettings?.SetActive(false);
+        shown?.SetActive(true);
+        foreach (var tab in new[] { panelPlayers, panelSettings, panelEvents, panelMaps })
+            if (tab != shown) tab?.SetActive(false);
     }
 
     /// <summary>Shown at scale one, hidden at scale zero.</summary>

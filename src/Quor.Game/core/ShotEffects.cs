@@ -1,3 +1,4 @@
+using Quor.Engine.Mathematics;
 using Quor.Engine.Rendering;
 using Quor.Game.Core.Behaviours;
 using Quor.Game.Core.Globals;
@@ -66,7 +67,7 @@ public sealed class ShotEffects : Behaviour
     [NetworkRpc]
     public void ShowShot(Vector3 from, Vector3 point, Vector3 normal, int struckViewId, Vector3 localPoint)
     {
-        if (!IsFinite(from) || !IsFinite(point) || !IsFinite(normal) || !IsFinite(localPoint)) return;
+        if (!VectorMath.IsFinite(from) || !VectorMath.IsFinite(point) || !VectorMath.IsFinite(normal) || !VectorMath.IsFinite(localPoint)) return;
         Tracer(from, point);
         if (struckViewId == 0 || NetworkBridge.For(World).Find(struckViewId) is not { } view) return;
         var struck = view.transform;
@@ -75,5 +76,4 @@ public sealed class ShotEffects : Behaviour
         else Mark(struck, at, normal);
     }
 
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

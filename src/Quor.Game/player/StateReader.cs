@@ -1,3 +1,4 @@
+using Quor.Engine.Mathematics;
 using Quor.Game.Core.Globals;
 
 namespace Quor.Game.Player;
@@ -27,7 +28,7 @@ public struct StateReader(object?[] values, string what)
     private static bool IsFinite<T>(T value) => value switch
     {
         float f => float.IsFinite(f),
-        Vector3 v => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z),
+        Vector3 v => VectorMath.IsFinite(v),
         Quaternion q => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W) && q.LengthSquared() > 1e-12f,
         _ => true,
     };

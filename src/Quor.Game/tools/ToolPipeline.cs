@@ -1,3 +1,4 @@
+using Quor.Engine.Mathematics;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -98,7 +99,7 @@ public sealed class ToolPipeline(IToolRecords records, Action<string, object?[]>
             Logging.Warn($"Player {info.SenderActor} applied \"{toolClassName}\", which is no tool");
             return;
         }
-        if (ParseToolData(toolData) is not { } data || !IsFinite(point) || !IsFinite(normal) || !float.IsFinite(distance))
+        if (ParseToolData(toolData) is not { } data || !VectorMath.IsFinite(point) || !VectorMath.IsFinite(normal) || !float.IsFinite(distance))
         {
             Logging.Warn($"Player {info.SenderActor} applied {toolClassName} with data that is no JSON object or a hit that is no place");
             return;
@@ -162,7 +163,6 @@ public sealed class ToolPipeline(IToolRecords records, Action<string, object?[]>
         }
     }
 
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private static float[] ToArray(Vector3 v) => [v.X, v.Y, v.Z];
 }

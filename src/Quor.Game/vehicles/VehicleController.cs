@@ -54,6 +54,11 @@ public sealed class VehicleController : Vehicle
     public AudioSource? engineSound;
 
     private readonly WheelMesh[] meshes = new WheelMesh[4];
+
+    // Gathered once at start: the steps run every physics step and must not allocate.
+    private WheelCollider[] frontWheels = [];
+    private WheelCollider[] rearWheels = [];
+    private WheelCollider[] allWheels = [];
     private readonly ShownSteering shownSteering = new();
 
     public override bool IsDrivenHere => isInsideCar;
@@ -85,6 +90,9 @@ public sealed class VehicleController : Vehicle
         meshes[1] = new WheelMesh(WheelFR, WheelFRtrans);
         meshes[2] = new WheelMesh(WheelRL, WheelRLtrans);
         meshes[3] = new WheelMesh(WheelRR, WheelRRtrans);
+        frontWheels = Present(WheelFL, WheelFR);
+        rearWheels = Present(WheelRL, WheelRR);
+        allWheels = [.. frontWheels, .. rearWheels];
         StartEngineLoop(engineSound, RESOURCE_ENGINE_SOUND);
     }
 
@@ -134,11 +142,10 @@ public sealed class VehicleController : Vehicle
         // The hand brake keeps the motor cut for as long as it is held, not only until the next step.
         if (!braked)
         {
-            foreach (var wheel in Wheels()) wheel.brakeTorque = 0f;
+            foreach (var wheel in allWheels) wheel.brakeTorque = 0f;
             SetRearMotor(maxTorque * vertical);
         }
-        foreach (var wheel in new[] { WheelFL, WheelFR })
-            if (wheel is not null) wheel.steerAngle = horizontal * STEER_DEGREES;
+        foreach (var wheel in frontWheels) wheel.steerAngle = horizontal * STEER_DEGREES;
         FollowWithCamera();
     }
 
@@ -176,15 +183,13 @@ public sealed class VehicleController : Vehicle
     private void SetRear(float motor, float brake)
     {
         SetRearMotor(motor);
-        foreach (var wheel in new[] { WheelRL, WheelRR })
-            if (wheel is not null) wheel.brakeTorque = brake;
+        foreach (var wheel in rearWheels) wheel.brakeTorque = brake;
     }
 
     private void SetRearMotor(float torque)
     {
-        foreach (var wheel in new[] { WheelRL, WheelRR })
-            if (wheel is not null) wheel.motorTorque = torque;
+        foreach (var wheel in rearWheels) wheel.motorTorque = torque;
     }
 
-    private IEnumerable<WheelCollider> Wheels() => new[] { WheelFL, WheelFR, WheelRL, WheelRR }.OfType<WheelCollider>();
+    private static WheelCollider[] Present(params WheelCollider?[] wheels) => wheels.OfType<WheelCollider>().ToArray();
 }

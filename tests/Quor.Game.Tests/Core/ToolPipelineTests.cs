@@ -218,7 +218,7 @@ public class ToolPipelineTests
         var b = room.Peers[1];
         var componentsBefore = a.On(() => prop.Components.Count);
 
-        b.On(() => GlobalEntityRelay.View!.BufferedRPC(GlobalEntityInstantiator.RPC_PUT_COMPONENT_ON_OBJECT, RpcTarget.All,
+        b.On(() => GlobalEntityRelay.View!.BufferedRPC(ToolPipeline.RPC_PUT_COMPONENT_ON_OBJECT, RpcTarget.All,
             a.ViewOf(prop), new[] { x, 0, 0 }, new[] { 0f, 1, 0 }, 0f, toolClassName, toolData));
         room.Settle();
 

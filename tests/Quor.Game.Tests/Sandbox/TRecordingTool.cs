@@ -11,5 +11,5 @@ internal sealed class TRecordingTool : ToolsAPI.QuorBehaviour
     public List<string> Applications { get; } = new();
 
     public override void OnAddTool(DynamicRaycastHit raycastHit, GameObject targetObject) =>
-        Applications.Add($"{data} by {GlobalEntityInstantiator.toolApplier?.NickName} on {targetObject.name}");
+        Applications.Add($"{data} by {ToolPipeline.toolApplier?.NickName} on {targetObject.name}");
 }
