@@ -241,8 +241,7 @@ public sealed class NpcAI : Behaviour, INpcTarget
     public void SetBoolGlobally(string boolName, bool b)
     {
         if (!Controls) return;
-        animator ??= GetComponentInChildren<Animator>(includeInactive: true);
-        if (animator is not null && animator && animator.GetBool(boolName) == b) return;
+        if (FindAnimator() is { } found && found.GetBool(boolName) == b) return;
         Send(true, RPC_SET_BOOL, boolName, b);
     }
 

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Quor.Engine.Serialization;
 using Quor.Game.Tools;
 
 namespace Quor.Game.Npc;
@@ -20,13 +19,13 @@ public sealed class TNPCTool : ToolsAPI.QuorBehaviour
     [SerializableQuorField("Damage", "25")]
     public float damage = FALLBACK;
 
-    [SerializableQuorField("Walk speed", "6")]
+    [SerializableQuorField("Walk Speed", "4")]
     public float walkSpeed = FALLBACK;
 
     [SerializableQuorField("Look speed", "5")]
     public float lookSpeed = FALLBACK;
 
-    [SerializableQuorField("Rage distance", "10")]
+    [SerializableQuorField("Rage Distance", "20")]
     public float rageDistance = FALLBACK;
 
     public static void SerializeTool() => ToolsAPI.SerializeTool(typeof(TNPCTool));
@@ -41,35 +40,30 @@ public sealed class TNPCTool : ToolsAPI.QuorBehaviour
         Destroy(this);
     }
 
+    /// <summary>The data as it arrived, already read into the fields: which keys it has decides how far it goes.</summary>
+    private JsonObject? received;
+
+    public override void ReadData(JsonObject toolData)
+    {
+        base.ReadData(toolData);
+        received = toolData;
+    }
+
     /// <summary>False when a key is missing, which leaves the tool where it is.</summary>
     private bool Apply(NpcAI npc)
     {
-        var values = ParseData();
-        float? Read(string key, float fallback) =>
-            values?[key] is JsonValue value && value.TryGetValue(out string? text) ? ToolsAPI.TryParseFloat(text, fallback) : null;
-
-        if (Read(nameof(health), health) is not { } newHealth) return false;
-        npc.SetHealth(newHealth);
-        if (Read(nameof(damage), damage) is not { } newDamage) return false;
-        npc.attackDamage = (int)newDamage;
-        if (Read(nameof(walkSpeed), walkSpeed) is not { } newWalkSpeed) return false;
-        npc.walkSpeed = newWalkSpeed;
-        if (Read(nameof(lookSpeed), lookSpeed) is not { } newLookSpeed) return false;
-        npc.rotationSpeed = newLookSpeed;
-        if (Read(nameof(rageDistance), rageDistance) is not { } newRage) return false;
-        npc.rageRadiusDistance = newRage;
+        if (!Has(nameof(health))) return false;
+        npc.SetHealth(health);
+        if (!Has(nameof(damage))) return false;
+        npc.attackDamage = (int)damage;
+        if (!Has(nameof(walkSpeed))) return false;
+        npc.walkSpeed = walkSpeed;
+        if (!Has(nameof(lookSpeed))) return false;
+        npc.rotationSpeed = lookSpeed;
+        if (!Has(nameof(rageDistance))) return false;
+        npc.rageRadiusDistance = rageDistance;
         return true;
     }
 
-    private JsonObject? ParseData()
-    {
-        try
-        {
-            return JsonText.Parse(data) as JsonObject;
-        }
-        catch (System.Text.Json.JsonException)
-        {
-            return null;
-        }
-    }
+    private bool Has(string key) => received?[key] is JsonValue value && value.TryGetValue(out string? _);
 }
